@@ -1,0 +1,27 @@
+namespace Zintari.Engine;
+
+/// <summary>
+/// The persistent key/value store of the game: every key holds one value of one of three native kinds
+/// (32-bit integer, 32-bit float, text). Reads and writes are synchronous for the caller; a read of a
+/// missing key, or of a key holding another kind, gives the caller's default (0, 0, "" unless given).
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+}
