@@ -1,0 +1,85 @@
+namespace Zintari.Engine;
+
+/// <summary>Clones an object tree into a dormant copy: objects first (so references can be remapped), then component settings.</summary>
+internal static class ObjectCloner
+{
+    [ThreadStatic]
+    private static CloneContext? pooledContext;
+
+    public static SceneObject CloneTree(SceneObject original)
+    {
+        var context = pooledContext ?? new CloneContext();
+        pooledContext = null;
+        try
+        {
+            var copy = CopyObjects(original, context);
+            CopySettings(original, context);
+            return copy;
+        }
+        finally
+        {
+            context.Clear();
+            pooledContext = context;
+        }
+    }
+
+    private static SceneObject CopyObjects(SceneObject original, CloneContext context)
+    {
+        var copy = new SceneObject(original.Name)
+        {
+            Tag = original.Tag,
+            Layer = original.Layer,
+            LocalPosition = original.LocalPosition,
+            LocalRotation = original.LocalRotation,
+            LocalScale = original.LocalScale,
+        };
+        copy.SetActive(original.ActiveSelf);
+        context.Add(original, copy);
+        foreach (var component in original.Components)
+        {
+            if (!component.IsAlive)
+            {
+                continue;
+            }
+
+            var componentCopy = copy.AddComponent(component.GetType());
+            componentCopy.Enabled = component.Enabled;
+            context.Add(component, componentCopy);
+        }
+
+        foreach (var child in original.Children)
+        {
+            if (!child.IsAlive)
+            {
+                continue;
+            }
+
+            var childCopy = CopyObjects(child, context);
+            childCopy.SetParent(copy, keepWorldPlacement: false);
+        }
+
+        return copy;
+    }
+
+    private static void CopySettings(SceneObject original, CloneContext context)
+    {
+        foreach (var component in original.Components)
+        {
+            if (!component.IsAlive)
+            {
+                continue;
+            }
+
+            var copy = context.MapReference(component)!;
+            TypeCloner.For(component.GetType()).Copy(component, copy, context);
+        }
+
+        foreach (var child in original.Children)
+        {
+            if (child.IsAlive)
+            {
+                CopySettings(child, context);
+            }
+        }
+    }
+}

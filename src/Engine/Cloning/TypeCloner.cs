@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Zintari.Engine;
+
+/// <summary>
+/// Copies the settings of one type (public instance fields and fields marked <see cref="SettingAttribute"/>,
+/// not read-only, not marked <see cref="NonSerializedAttribute"/>) from an original to a fresh instance.
+/// The copy is one compiled delegate per type, built the first time the type is cloned.
+/// </summary>
+internal sealed class TypeCloner
+{
+    private static readonly ConcurrentDictionary<Type, TypeCloner> cloners = new();
+
+    private readonly Action<object, object, CloneContext> copy;
+
+    private TypeCloner(Type type)
+    {
+        copy = Compile(type);
+    }
+
+    public static TypeCloner For(Type type) => cloners.GetOrAdd(type, static t => new TypeCloner(t));
+
+    public void Copy(object original, object target, CloneContext context) => copy(original, target, context);
+
+    /// <summary>The settings fields of a type, base type first, in declaration order.</summary>
+    public static List<FieldInfo> SettingsFields(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var current = type; current is not null && current != typeof(object) && current != typeof(Component); current = current.BaseType)
+        {
+            chain.Push(current);
+        }
+
+        var fields = new List<FieldInfo>();
+        foreach (var declaring in chain)
+        {
+            foreach (var field in declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (IsSetting(field))
+                {
+                    fields.Add(field);
+                }
+            }
+        }
+
+        return fields;
+    }
+
+    public static object CopyCollection(object value, Type collectionType, CloneContext context)
+    {
+        var method = collectionType.IsArray
+            ? typeof(CloneContext).GetMethod(nameof(CloneContext.CopyArray))!.MakeGenericMethod(collectionType.GetElementType()!)
+            : typeof(CloneContext).GetMethod(nameof(CloneContext.CopyList))!.MakeGenericMethod(collectionType.GetGenericArguments()[0]);
+        return method.Invoke(context, new[] { value })!;
+    }
+
+    private static bool IsSetting(FieldInfo field)
+    {
+        if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+        {
+            return false;
+        }
+
+        if (field.Name.Contains('<'))
+        {
+            // Backing fields of auto-properties are state, not settings.
+            return false;
+        }
+
+        return field.IsPublic || field.IsDefined(typeof(SettingAttribute), inherit: false);
+    }
+
+    private static Action<object, object, CloneContext> Compile(Type type)
+    {
+        var original = Expression.Parameter(typeof(object), "original");
+        var target = Expression.Parameter(typeof(object), "target");
+        var context = Expression.Parameter(typeof(CloneContext), "context");
+        var source = Expression.Variable(type, "source");
+        var destination = Expression.Variable(type, "destination");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(original, type)),
+            Expression.Assign(destination, Expression.Convert(target, type)),
+        };
+
+        foreach (var field in SettingsFields(type))
+        {
+            var value = CopiedValue(Expression.Field(source, field), field.FieldType, context);
+            if (value is not null)
+            {
+                body.Add(Expression.Assign(Expression.Field(destination, field), value));
+            }
+        }
+
+        var block = Expression.Block(new[] { source, destination }, body);
+        return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context).Compile();
+    }
+
+    private static Expression? CopiedValue(Expression read, Type fieldType, ParameterExpression context)
+    {
+        switch (FieldClassifier.Classify(fieldType))
+        {
+            case FieldKind.Plain:
+                return read;
+            case FieldKind.Reference:
+                return Expression.Call(context, nameof(CloneContext.MapReference), new[] { fieldType }, read);
+            case FieldKind.Record:
+                return Expression.Call(context, nameof(CloneContext.CopyRecord), new[] { fieldType }, read);
+            case FieldKind.List:
+                return Expression.Call(context, nameof(CloneContext.CopyList), fieldType.GetGenericArguments(), read);
+            case FieldKind.Array:
+                return Expression.Call(context, nameof(CloneContext.CopyArray), new[] { fieldType.GetElementType()! }, read);
+            default:
+                return null;
+        }
+    }
+}

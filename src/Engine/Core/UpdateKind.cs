@@ -1,0 +1,8 @@
+namespace Zintari.Engine;
+
+internal enum UpdateKind
+{
+    Frame,
+    Physics,
+    After,
+}

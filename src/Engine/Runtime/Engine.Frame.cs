@@ -1,0 +1,227 @@
+namespace Zintari.Engine;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> (ignored when a fixed frame duration is set).
+    /// The frame order, which every part of the game relies on:
+    /// <list type="number">
+    /// <item>the clock advances (frame count, game and real time);</item>
+    /// <item>modules begin the frame (input is read);</item>
+    /// <item>components enabled since the last start pass start (<c>OnStart</c>), in the order they were enabled;</item>
+    /// <item>zero or more fixed physics steps, as the accumulated game time allows: the components' physics
+    /// updates, then each module's physics step (the physics world advances and raises its contacts);</item>
+    /// <item>a second start pass for components enabled during the physics steps;</item>
+    /// <item>frame updates, in registration order;</item>
+    /// <item>timed routines resume, then delayed calls by method name fire;</item>
+    /// <item>modules' after-frame-update (tweens advance and complete);</item>
+    /// <item>after-updates;</item>
+    /// <item>modules' late frame (layout, cameras), then drawing;</item>
+    /// <item>routines waiting for the end of the frame resume;</item>
+    /// <item>removals asked for during the frame take effect (objects, then components), update lists close their holes;</item>
+    /// <item>a pending scene load advances (build, or swap in the built scene);</item>
+    /// <item>modules end the frame.</item>
+    /// </list>
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].BeginFrame();
+        }
+
+        RunStarts();
+        RunPhysicsSteps();
+        RunStarts();
+        RunFrameUpdates();
+        Routines.RunFramePass();
+        Calls.Run();
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].AfterFrameUpdate();
+        }
+
+        RunAfterUpdates();
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].LateFrame();
+        }
+
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].Draw();
+        }
+
+        Routines.RunEndOfFramePass();
+        ApplyRemovals();
+        AdvanceSceneLoad();
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].EndFrame();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components started here may enable others; those are appended and start in this same pass.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var component = pendingStarts[i];
+            component.IsStartQueued = false;
+            if (!component.IsActiveAndEnabled || component.IsStarted)
+            {
+                continue;
+            }
+
+            component.IsStarted = true;
+            Guard(component, "OnStart", static c => c.OnStart());
+            if (component.IsActiveAndEnabled)
+            {
+                Register(component);
+            }
+        }
+
+        pendingStarts.Clear();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var steps = 0;
+        var step = Time.FixedStep;
+        if (step <= 0f)
+        {
+            return;
+        }
+
+        while (Time.PhysicsAccumulator >= step - 1e-7 && steps < Time.MaxStepsPerFrame)
+        {
+            Time.PhysicsAccumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            var items = physicsUpdates.Items;
+            var count = physicsUpdates.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var update = items[i];
+                if (update is null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    update.PhysicsUpdate();
+                }
+                catch (Exception exception)
+                {
+                    ReportFailure((Component)update, "PhysicsUpdate", exception);
+                }
+            }
+
+            for (var i = 0; i < modules.Count; i++)
+            {
+                modules[i].PhysicsStep(step);
+            }
+
+            Time.InPhysicsStep = false;
+        }
+
+        if (steps == Time.MaxStepsPerFrame && Time.PhysicsAccumulator >= step)
+        {
+            // Drop the backlog of a long stall instead of trying to catch up forever.
+            Time.PhysicsAccumulator = 0;
+        }
+    }
+
+    private void RunFrameUpdates()
+    {
+        var items = frameUpdates.Items;
+        var count = frameUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var update = items[i];
+            if (update is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                update.FrameUpdate();
+            }
+            catch (Exception exception)
+            {
+                ReportFailure((Component)update, "FrameUpdate", exception);
+            }
+        }
+    }
+
+    private void RunAfterUpdates()
+    {
+        var items = afterUpdates.Items;
+        var count = afterUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var update = items[i];
+            if (update is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                update.AfterUpdate();
+            }
+            catch (Exception exception)
+            {
+                ReportFailure((Component)update, "AfterUpdate", exception);
+            }
+        }
+    }
+
+    private void ApplyRemovals()
+    {
+        // Removal callbacks may ask for more removals; those take effect in this same pass.
+        for (var i = 0; i < pendingObjectRemovals.Count; i++)
+        {
+            RemoveObjectNow(pendingObjectRemovals[i]);
+        }
+
+        pendingObjectRemovals.Clear();
+        for (var i = 0; i < pendingComponentRemovals.Count; i++)
+        {
+            var component = pendingComponentRemovals[i];
+            component.SceneObject.RemoveComponentNow(this, component);
+        }
+
+        pendingComponentRemovals.Clear();
+        frameUpdates.Compact();
+        physicsUpdates.Compact();
+        afterUpdates.Compact();
+    }
+
+    private void RemoveObjectNow(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive)
+        {
+            return;
+        }
+
+        sceneObject.RemoveNow(this);
+        NotifyRemoved(sceneObject);
+    }
+
+    private void NotifyRemoved(SceneObject sceneObject)
+    {
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].ObjectRemoved(sceneObject);
+        }
+
+        for (var i = 0; i < sceneObject.Children.Count; i++)
+        {
+            NotifyRemoved(sceneObject.Children[i]);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+namespace Zintari.Engine;
+
+/// <summary>A running timed routine: a handle to ask whether it still runs and to stop it.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator<Wait>> nested = new();
+
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Current = body;
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal IEnumerator<Wait> Current { get; private set; }
+
+    internal WaitKind WaitingFor { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    /// <summary>The frame in which the routine last advanced; it advances at most once per pass.</summary>
+    internal long LastAdvancedFrame { get; set; }
+
+    public void Stop() => IsRunning = false;
+
+    internal static Routine Finished(Component owner)
+    {
+        var routine = new Routine(owner, Enumerable.Empty<Wait>().GetEnumerator());
+        routine.IsRunning = false;
+        return routine;
+    }
+
+    /// <summary>Runs the routine to its next wait. Returns false when it has ended.</summary>
+    internal bool Advance(GameTime time)
+    {
+        while (IsRunning)
+        {
+            bool moved;
+            try
+            {
+                moved = Current.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                Log.Error($"timed routine of {Owner} failed: {exception}");
+                IsRunning = false;
+                return false;
+            }
+
+            if (!moved)
+            {
+                if (nested.Count == 0)
+                {
+                    IsRunning = false;
+                    return false;
+                }
+
+                Current = nested.Pop();
+                continue;
+            }
+
+            var wait = Current.Current;
+            if (wait.Kind == WaitKind.Routine && wait.Inner is not null)
+            {
+                nested.Push(Current);
+                Current = wait.Inner;
+                continue;
+            }
+
+            SetWait(wait, time);
+            return true;
+        }
+
+        return false;
+    }
+
+    private void SetWait(Wait wait, GameTime time)
+    {
+        WaitingFor = wait.Kind;
+        Condition = wait.Condition;
+        ResumeAt = wait.Kind switch
+        {
+            WaitKind.GameSeconds => time.NowPrecise + wait.Seconds,
+            WaitKind.RealSeconds => time.RealNowPrecise + wait.Seconds,
+            _ => 0d,
+        };
+    }
+
+    internal bool IsDue(GameTime time)
+    {
+        switch (WaitingFor)
+        {
+            case WaitKind.NextFrame:
+                return true;
+            case WaitKind.GameSeconds:
+                return time.NowPrecise >= ResumeAt - 1e-9;
+            case WaitKind.RealSeconds:
+                return time.RealNowPrecise >= ResumeAt - 1e-9;
+            case WaitKind.Until:
+                return EvaluateCondition(expected: true);
+            case WaitKind.While:
+                return EvaluateCondition(expected: false);
+            default:
+                return false;
+        }
+    }
+
+    private bool EvaluateCondition(bool expected)
+    {
+        try
+        {
+            return Condition is null || Condition() == expected;
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"wait condition of {Owner} failed: {exception}");
+            IsRunning = false;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Zintari.Engine;
+
+public enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    GameSeconds,
+    RealSeconds,
+    Until,
+    While,
+    Routine,
+}
