@@ -88,13 +88,12 @@ public static class Rotations
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         var angle = Angle(from, to);
-        if (angle < 1e-4f)
+        if (angle < 1e-4f || maxDegrees >= angle)
         {
             return to;
         }
 
-        var t = MathF.Min(1f, maxDegrees / angle);
-        return Quaternion.Slerp(from, to, t);
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>

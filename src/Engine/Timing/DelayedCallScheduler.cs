@@ -69,7 +69,7 @@ internal sealed class DelayedCallScheduler
                 continue;
             }
 
-            if (now < call.DueAt - 1e-9)
+            if (now < call.DueAt - Routine.TimeTolerance)
             {
                 continue;
             }

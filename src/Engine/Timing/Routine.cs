@@ -91,16 +91,19 @@ public sealed class Routine
         };
     }
 
+    /// <summary>Frame durations are floats: a wait of 0.3 s over three 0.1 s frames must count as over.</summary>
+    internal const double TimeTolerance = 1e-5;
+
     internal bool IsDue(GameTime time)
     {
         switch (WaitingFor)
         {
-            case WaitKind.NextFrame:
+            case WaitKind.NextFrame or WaitKind.EndOfFrame:
                 return true;
             case WaitKind.GameSeconds:
-                return time.NowPrecise >= ResumeAt - 1e-9;
+                return time.NowPrecise >= ResumeAt - TimeTolerance;
             case WaitKind.RealSeconds:
-                return time.RealNowPrecise >= ResumeAt - 1e-9;
+                return time.RealNowPrecise >= ResumeAt - TimeTolerance;
             case WaitKind.Until:
                 return EvaluateCondition(expected: true);
             case WaitKind.While:

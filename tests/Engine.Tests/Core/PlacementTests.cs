@@ -1,0 +1,84 @@
+using System.Numerics;
+using Zintari.Engine;
+
+namespace Zintari.Engine.Tests.Core;
+
+public class PlacementTests
+{
+    public static TheoryData<float, float, float> EulerCases => new()
+    {
+        { 0f, 0f, 0f },
+        { 30f, 0f, 0f },
+        { 0f, 45f, 0f },
+        { 0f, 0f, 60f },
+        { 20f, 130f, 250f },
+        { 350f, 10f, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EulerCases))]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var rotation = Rotations.FromEuler(x, y, z);
+        var back = Rotations.FromEuler(Rotations.ToEuler(rotation));
+        Assert.True(Rotations.Angle(rotation, back) < 0.05f, $"{Rotations.ToEuler(rotation)}");
+    }
+
+    [Fact]
+    public void Axes_are_x_right_y_up_z_forward_and_positive_yaw_turns_toward_x()
+    {
+        var yaw = Rotations.FromEuler(0, 90, 0);
+        AssertNear(Vector3.UnitX, Rotations.Forward(yaw));
+        var look = Rotations.LookRotation(new Vector3(0, 0, -1), Vector3.UnitY);
+        AssertNear(new Vector3(0, 0, -1), Rotations.Forward(look));
+        AssertNear(Vector3.UnitY, Rotations.Up(look));
+        Assert.Equal(Quaternion.Identity, Rotations.LookRotation(Vector3.Zero));
+        AssertNear(Vector3.UnitY, Rotations.Forward(Rotations.LookRotation(Vector3.UnitY, Vector3.UnitY)));
+    }
+
+    [Fact]
+    public void Rotate_towards_is_limited_by_the_angle()
+    {
+        var from = Quaternion.Identity;
+        var to = Rotations.FromEuler(0, 90, 0);
+        Assert.Equal(30f, Rotations.Angle(from, Rotations.RotateTowards(from, to, 30f)), 1);
+        Assert.Equal(to, Rotations.RotateTowards(from, to, 120f));
+    }
+
+    [Fact]
+    public void World_placement_follows_parents_and_reparenting_keeps_it()
+    {
+        var parent = new SceneObject("P") { LocalPosition = new Vector3(1, 0, 0), LocalScale = new Vector3(2) };
+        parent.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        var child = new SceneObject("C") { LocalPosition = new Vector3(0, 0, 1) };
+        child.SetParent(parent, keepWorldPlacement: false);
+
+        AssertNear(new Vector3(3, 0, 0), child.Position);
+        AssertNear(Vector3.UnitX, child.Forward);
+
+        child.Position = new Vector3(1, 4, 0);
+        AssertNear(new Vector3(0, 2, 0), child.LocalPosition);
+
+        parent.LocalPosition = new Vector3(0, 0, 0);
+        AssertNear(new Vector3(0, 4, 0), child.Position);
+
+        child.SetParent(null);
+        AssertNear(new Vector3(0, 4, 0), child.Position);
+        AssertNear(Vector3.UnitX, child.Forward);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_its_own_descendant()
+    {
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        b.SetParent(a);
+        using var log = new LogCapture();
+        a.SetParent(b);
+        Assert.Null(a.Parent);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
