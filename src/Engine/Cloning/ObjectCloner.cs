@@ -54,8 +54,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var childCopy = CopyObjects(child, context);
-            childCopy.SetParent(copy, keepWorldPlacement: false);
+            copy.AdoptClonedChild(CopyObjects(child, context));
         }
 
         return copy;

@@ -300,8 +300,8 @@ public sealed partial class SceneObject
             return;
         }
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
+        var worldPosition = keepWorldPlacement ? Position : default;
+        var worldRotation = keepWorldPlacement ? Rotation : default;
         var targetScene = newParent is null ? Scene : newParent.Scene;
 
         if (Parent is not null)
@@ -335,6 +335,24 @@ public sealed partial class SceneObject
 
         MoveToScene(targetScene);
         RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Appends a dormant, parentless copy as the last child while a clone is being assembled.</summary>
+    internal void AdoptClonedChild(SceneObject child)
+    {
+        child.Parent = this;
+        children.Add(child);
+        child.RecomputeDormantActive(ActiveInHierarchy);
+        child.MarkPlacementChanged();
+    }
+
+    private void RecomputeDormantActive(bool parentActive)
+    {
+        ActiveInHierarchy = activeSelf && parentActive;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].RecomputeDormantActive(ActiveInHierarchy);
+        }
     }
 
     internal void AttachToScene(Scene scene)

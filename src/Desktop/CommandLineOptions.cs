@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace Zintari.Desktop;
+
+/// <summary>The command line of <c>vollaret</c>. A wrong option or value is an error with a message; <see cref="Usage"/> lists them all.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage = """
+        usage: vollaret [options]
+          --headless          run without a window
+          --frames N          quit after N frames
+          --scene NAME        start in this scene instead of the first one
+          --seed N            seed of the random source (default 1)
+          --fixed-dt          every frame lasts 1/60 s, for repeatable runs
+          --data-dir DIR      where saved preferences live
+          --width W           window width in pixels (default 540)
+          --height H          window height in pixels (default 960)
+          --screenshot FILE   write a PNG of the last frame before quitting
+          --help              show this list
+        """;
+
+    public bool Headless { get; private set; }
+
+    public long? Frames { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public bool FixedFrameDuration { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public string? Screenshot { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; false with a message naming the offending option when they are wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        options = new CommandLineOptions();
+        error = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--fixed-dt":
+                    options.FixedFrameDuration = true;
+                    break;
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--frames":
+                    if (!TryLong(args, ref i, arg, min: 1, out var frames, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryLong(args, ref i, arg, min: int.MinValue, out var seed, out error) || seed > int.MaxValue)
+                    {
+                        error = error.Length > 0 ? error : $"{arg} needs a whole number that fits 32 bits";
+                        return false;
+                    }
+
+                    options.Seed = (int)seed;
+                    break;
+                case "--width" or "--height":
+                    if (!TryLong(args, ref i, arg, min: 64, out var size, out error) || size > 16384)
+                    {
+                        error = error.Length > 0 ? error : $"{arg} must be between 64 and 16384";
+                        return false;
+                    }
+
+                    if (arg == "--width")
+                    {
+                        options.Width = (int)size;
+                    }
+                    else
+                    {
+                        options.Height = (int)size;
+                    }
+
+                    break;
+                case "--scene" or "--data-dir" or "--screenshot":
+                    if (!TryText(args, ref i, arg, out var text, out error))
+                    {
+                        return false;
+                    }
+
+                    if (arg == "--scene")
+                    {
+                        options.Scene = text;
+                    }
+                    else if (arg == "--data-dir")
+                    {
+                        options.DataDirectory = text;
+                    }
+                    else
+                    {
+                        options.Screenshot = text;
+                    }
+
+                    break;
+                default:
+                    error = $"unknown option \"{arg}\" (see --help)";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TryText(IReadOnlyList<string> args, ref int i, string option, out string value, out string error)
+    {
+        value = string.Empty;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"{option} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool TryLong(IReadOnlyList<string> args, ref int i, string option, long min, out long value, out string error)
+    {
+        value = 0;
+        if (!TryText(args, ref i, option, out var text, out error))
+        {
+            return false;
+        }
+
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{option} needs a whole number of at least {min}, got \"{text}\"";
+            return false;
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Zintari.Desktop.Tests;
+
+/// <summary>Runs the game executable as a child process and collects what it prints.</summary>
+public static class VollaretProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? string.Empty;
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "vollaret.dll");
+
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, wrapper: null, args);
+
+    /// <summary>Runs the game, optionally through a wrapper command (xvfb-run for window tests).</summary>
+    public static Result Run(TimeSpan timeout, string[]? wrapper, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo
+        {
+            FileName = wrapper is { Length: > 0 } ? wrapper[0] : dotnet,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is { Length: > 0 })
+        {
+            foreach (var part in wrapper.Skip(1))
+            {
+                start.ArgumentList.Add(part);
+            }
+
+            start.ArgumentList.Add(dotnet);
+        }
+
+        start.ArgumentList.Add(GameDll);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"vollaret {string.Join(' ', args)} did not end within {timeout}");
+        }
+
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
