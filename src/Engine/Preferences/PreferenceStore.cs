@@ -1,7 +1,16 @@
 namespace Zintari.Engine;
 
-/// <summary>Placeholder access point (replaced by the full store).</summary>
+/// <summary>
+/// The store the running game keeps its preferences in. The engine puts a persistent store here at start-up;
+/// until then (and in tests) it is an in-memory store, so framework code can always read and write.
+/// </summary>
 public static class PreferenceStore
 {
-    public static IPreferenceStore Current { get; set; } = new MemoryPreferenceStore();
+    private static IPreferenceStore current = new MemoryPreferenceStore();
+
+    public static IPreferenceStore Current
+    {
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }

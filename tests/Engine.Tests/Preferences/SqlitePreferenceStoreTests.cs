@@ -1,0 +1,259 @@
+using Microsoft.Data.Sqlite;
+
+namespace Zintari.Engine.Tests.Preferences;
+
+/// <summary>The shared behaviours, each checked through the file by closing and reopening the store.</summary>
+public sealed class SqlitePreferenceStoreBehaviourTests : PreferenceStoreBehaviour, IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+    private SqlitePreferenceStore store;
+
+    public SqlitePreferenceStoreBehaviourTests()
+    {
+        store = SqlitePreferenceStore.Open(folder.File(PreferenceLocation.FileName));
+    }
+
+    protected override IPreferenceStore Store => store;
+
+    protected override IPreferenceStore Relaunch()
+    {
+        store.Dispose();
+        store = SqlitePreferenceStore.Open(folder.File(PreferenceLocation.FileName));
+        return store;
+    }
+
+    public void Dispose()
+    {
+        store.Dispose();
+        folder.Dispose();
+    }
+}
+
+/// <summary>What only the file-backed store does: keep writes on disk at once, and survive bad files.</summary>
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private static readonly DateTime BadFileFound = new(2024, 5, 6, 7, 8, 9);
+    private const string AsideName = "preferences.db.corrupt-20240506-070809";
+
+    private readonly TemporaryFolder folder = new();
+    private readonly string path;
+
+    public SqlitePreferenceStoreTests()
+    {
+        path = folder.File(PreferenceLocation.FileName);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "garbage bytes", "not a SQLite database" },
+        { "text file", "not a SQLite database" },
+        { "truncated header", "too short to be a database: 40 bytes" },
+        { "truncated body", "malformed" },
+        { "damaged page", "integrity check failed" },
+        { "wrong schema", "no column 'kind'" },
+        { "foreign database", "no preference table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_moved_aside_with_an_error_and_a_new_store_works(string badFile, string problem)
+    {
+        WriteBadFile(badFile);
+        var original = File.ReadAllBytes(path);
+
+        using (var log = new LogCapture())
+        using (var store = SqlitePreferenceStore.Open(path, () => BadFileFound))
+        {
+            var error = Assert.Single(log.Entries, entry => entry.Level == LogLevel.Error);
+            Assert.Contains(path, error.Message);
+            Assert.Contains(problem, error.Message);
+            Assert.Contains(folder.File(AsideName), error.Message);
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("k0"));
+            store.SetInt("fresh", 11);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(folder.File(AsideName)));
+        using (var log = new LogCapture())
+        using (var reopened = SqlitePreferenceStore.Open(path))
+        {
+            Assert.Equal(0, log.Count(LogLevel.Error));
+            Assert.Equal(11, reopened.GetInt("fresh"));
+        }
+    }
+
+    [Fact]
+    public void The_journal_files_of_a_bad_file_move_aside_with_it()
+    {
+        File.WriteAllBytes(path, RandomBytes(4096, seed: 1));
+        var wal = RandomBytes(1000, seed: 2);
+        File.WriteAllBytes(path + "-wal", wal);
+        File.WriteAllBytes(path + "-shm", RandomBytes(100, seed: 3));
+
+        using (new LogCapture())
+        using (SqlitePreferenceStore.Open(path, () => BadFileFound))
+        {
+        }
+
+        Assert.Equal(wal, File.ReadAllBytes(folder.File(AsideName + "-wal")));
+        Assert.True(File.Exists(folder.File(AsideName + "-shm")));
+    }
+
+    [Fact]
+    public void A_second_bad_file_in_the_same_second_keeps_the_first_one_aside()
+    {
+        File.WriteAllText(folder.File(AsideName), "first bad file");
+        File.WriteAllText(path, "second bad file");
+
+        using (new LogCapture())
+        using (SqlitePreferenceStore.Open(path, () => BadFileFound))
+        {
+        }
+
+        Assert.Equal("first bad file", File.ReadAllText(folder.File(AsideName)));
+        Assert.Equal("second bad file", File.ReadAllText(folder.File(AsideName + "-2")));
+    }
+
+    [Fact]
+    public void A_file_in_folders_that_do_not_exist_yet_gets_them_created()
+    {
+        var deepPath = Path.Combine(folder.Path, "saves", "vollaret", PreferenceLocation.FileName);
+
+        using (var store = SqlitePreferenceStore.Open(deepPath))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetString("name", "tower");
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(deepPath);
+        Assert.Equal("tower", reopened.GetString("name"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_reached_leaves_a_working_store_in_memory_and_an_error()
+    {
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        var unreachable = Path.Combine(blocker, PreferenceLocation.FileName);
+
+        using var log = new LogCapture();
+        using var store = SqlitePreferenceStore.Open(unreachable);
+        store.SetInt("level", 3);
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(3, store.GetInt("level"));
+        var error = Assert.Single(log.Entries, entry => entry.Level == LogLevel.Error);
+        Assert.Contains(unreachable, error.Message);
+        Assert.Equal("a file where a folder should be", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void Entries_that_make_no_sense_are_skipped_with_a_warning_and_the_rest_is_kept()
+    {
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            store.SetInt("good", 1);
+        }
+
+        RunSql(
+            "INSERT INTO preferences VALUES ('alien kind', 9, 1, NULL, NULL)",
+            "INSERT INTO preferences VALUES ('too big', 1, 5000000000, NULL, NULL)",
+            "INSERT INTO preferences VALUES ('textless', 3, NULL, NULL, NULL)",
+            "INSERT INTO preferences VALUES ('text as int', 1, 'twelve', NULL, NULL)");
+
+        using var log = new LogCapture();
+        using var reopened = SqlitePreferenceStore.Open(path);
+
+        Assert.Equal(1, reopened.GetInt("good"));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        foreach (var key in new[] { "alien kind", "too big", "textless", "text as int" })
+        {
+            Assert.False(reopened.HasKey(key));
+            Assert.Single(log.Entries, entry => entry.Level == LogLevel.Warning && entry.Message.Contains($"\"{key}\""));
+        }
+
+        Assert.DoesNotContain(folder.FileNames(), name => name.Contains(".corrupt-"));
+    }
+
+    [Fact]
+    public void A_write_is_in_the_file_when_it_returns()
+    {
+        using var writer = SqlitePreferenceStore.Open(path);
+        writer.SetInt("level", 12);
+        writer.SetFloat("coins", 12.5f);
+        writer.SetString("date", "2024-05-06");
+        writer.DeleteKey("level");
+        writer.SetInt("level", 13);
+
+        // A second store on the same file, opened while the first is still open, reads only what was committed.
+        using var reader = SqlitePreferenceStore.Open(path);
+
+        Assert.Equal(13, reader.GetInt("level"));
+        Assert.Equal(12.5f, reader.GetFloat("coins"));
+        Assert.Equal("2024-05-06", reader.GetString("date"));
+    }
+
+    private void WriteBadFile(string badFile)
+    {
+        switch (badFile)
+        {
+            case "garbage bytes":
+                File.WriteAllBytes(path, RandomBytes(8192, seed: 7));
+                break;
+            case "text file":
+                File.WriteAllText(path, string.Concat(Enumerable.Repeat("coins=12\nlevel=3\n", 20)));
+                break;
+            case "truncated header":
+                WriteValidFile(rows: 1);
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]);
+                break;
+            case "truncated body":
+                WriteValidFile(rows: 300);
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..6000]);
+                break;
+            case "damaged page":
+                WriteValidFile(rows: 300);
+                var bytes = File.ReadAllBytes(path);
+                RandomBytes(4096, seed: 9).CopyTo(bytes, 4096);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "wrong schema":
+                RunSql("CREATE TABLE preferences (key TEXT PRIMARY KEY, value TEXT)",
+                    "INSERT INTO preferences VALUES ('k0', 'old layout')");
+                break;
+            default:
+                RunSql("CREATE TABLE scores (name TEXT, points INTEGER)", "INSERT INTO scores VALUES ('k0', 5)");
+                break;
+        }
+    }
+
+    private void WriteValidFile(int rows)
+    {
+        using var store = SqlitePreferenceStore.Open(path);
+        for (var i = 0; i < rows; i++)
+        {
+            store.SetString("k" + i, new string('v', 100));
+        }
+    }
+
+    private void RunSql(params string[] statements)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        foreach (var statement in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    public void Dispose() => folder.Dispose();
+}
