@@ -43,8 +43,10 @@ internal static class GameRunner
         }
     }
 
+    /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
     private static IPreferenceStore OpenPreferences(CommandLineOptions options)
     {
-        return new MemoryPreferenceStore();
+        var directory = options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
+        return SqlitePreferenceStore.Open(Path.Combine(directory, PreferenceLocation.FileName));
     }
 }
