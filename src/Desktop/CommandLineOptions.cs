@@ -15,7 +15,9 @@ public sealed class CommandLineOptions
           --data-dir DIR      where saved preferences live
           --width W           window width in pixels (default 540)
           --height H          window height in pixels (default 960)
-          --screenshot FILE   write a PNG of the last frame before quitting
+          --screenshot FILE   write a PNG of the last frame before quitting (F12: of the current frame)
+          --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
+          --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
           --help              show this list
         """;
 
@@ -38,6 +40,10 @@ public sealed class CommandLineOptions
     public string? Screenshot { get; private set; }
 
     public bool Help { get; private set; }
+
+    public int? BenchDraw { get; private set; }
+
+    public int? BenchDrawRaw { get; private set; }
 
     /// <summary>Parses the arguments; false with a message naming the offending option when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
@@ -74,6 +80,23 @@ public sealed class CommandLineOptions
                     }
 
                     options.Seed = (int)seed;
+                    break;
+                case "--bench-draw" or "--bench-draw-raw":
+                    if (!TryLong(args, ref i, arg, min: 1, out var cubes, out error) || cubes > 100_000)
+                    {
+                        error = error.Length > 0 ? error : $"{arg} takes at most 100000 cubes";
+                        return false;
+                    }
+
+                    if (arg == "--bench-draw")
+                    {
+                        options.BenchDraw = (int)cubes;
+                    }
+                    else
+                    {
+                        options.BenchDrawRaw = (int)cubes;
+                    }
+
                     break;
                 case "--width" or "--height":
                     if (!TryLong(args, ref i, arg, min: 64, out var size, out error) || size > 16384)

@@ -1,45 +1,102 @@
+using Zintari.Desktop.Window;
 using Zintari.Engine;
 
 namespace Zintari.Desktop;
 
-/// <summary>Starts the engine with the game's content and runs it until it is told to stop.</summary>
+/// <summary>Starts the engine with the game's content and runs it, headless or in the window, until it is told to stop.</summary>
 internal static class GameRunner
 {
-    /// <summary>A run without --frames stops by itself after this many frames until the window can be closed by a player.</summary>
+    /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
 
     public static int Run(CommandLineOptions options)
     {
+        if (options.BenchDrawRaw is { } rawCubes)
+        {
+            return RunRawBenchmark(options, rawCubes);
+        }
+
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
         var preferences = OpenPreferences(options);
         try
         {
-            using var host = new HeadlessHost(new EngineOptions
+            using var engine = new Engine.Engine(new EngineOptions
             {
                 Seed = options.Seed,
-                FixedFrameDuration = HeadlessHost.DefaultFrameDuration,
+                FixedFrameDuration = options.Headless || options.FixedFrameDuration ? HeadlessHost.DefaultFrameDuration : null,
                 BuildList = GameContent.BuildList(),
                 Preferences = preferences,
             });
-            host.Engine.Screen.Resize(options.Width, options.Height);
-            var first = options.Scene ?? host.Engine.BuildList.NameAt(0);
-            if (!host.LoadScene(first))
+            engine.Screen.Resize(options.Width, options.Height);
+            var first = options.Scene ?? engine.BuildList.NameAt(0);
+            var load = engine.LoadScene(first);
+            if (load.Failed)
             {
-                Console.Error.WriteLine($"vollaret: could not start scene \"{first}\"");
+                Console.Error.WriteLine($"vollaret: could not start scene \"{first}\": {load.Error}");
                 return 1;
             }
 
-            var frames = options.Frames ?? DefaultHeadlessFrames;
-            // Frames spent loading the first scene count toward the limit.
-            while (host.Frames < frames)
-            {
-                host.Step();
-            }
-            Console.WriteLine($"result: none scene: {host.Engine.ActiveScene.Name} frames: {host.Frames}");
-            return 0;
+            var status = options.Headless ? RunHeadless(engine, options) : RunWindow(engine, options);
+            Console.WriteLine($"result: none scene: {engine.ActiveScene.Name} frames: {engine.Time.FrameCount}");
+            return status;
         }
         finally
         {
             (preferences as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int RunHeadless(Engine.Engine engine, CommandLineOptions options)
+    {
+        // Frames spent loading the first scene count toward the limit.
+        var frames = options.Frames ?? DefaultHeadlessFrames;
+        while (engine.Time.FrameCount < frames)
+        {
+            engine.Frame(HeadlessHost.DefaultFrameDuration);
+        }
+
+        return 0;
+    }
+
+    private static int RunWindow(Engine.Engine engine, CommandLineOptions options)
+    {
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: true))
+        {
+            return 1;
+        }
+
+        try
+        {
+            using var drawer = new ClearDrawer();
+            return new WindowRunner(options).Run(engine, drawer);
+        }
+        finally
+        {
+            WindowRunner.Close();
+        }
+    }
+
+    private static int RunRawBenchmark(CommandLineOptions options, int cubes)
+    {
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: false))
+        {
+            return 1;
+        }
+
+        try
+        {
+            var fps = RawCubeBenchmark.Run(cubes);
+            Console.WriteLine($"bench-draw-raw cubes: {cubes} frames: {RawCubeBenchmark.Frames} fps: {fps:F1}");
+            return 0;
+        }
+        finally
+        {
+            WindowRunner.Close();
         }
     }
 

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zintari.Engine;
+
+namespace Zintari.Desktop.Window;
+
+/// <summary>Opens the game window and runs the engine in it until the player closes it or the frame limit is reached.</summary>
+internal sealed class WindowRunner
+{
+    private readonly CommandLineOptions options;
+
+    public WindowRunner(CommandLineOptions options)
+    {
+        this.options = options;
+    }
+
+    /// <summary>Opens the window; false when there is no display (nothing native has been called then).</summary>
+    public static bool TryOpen(CommandLineOptions options, bool targetSixtyFps)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Vollaret");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("vollaret: the window could not be opened");
+            return false;
+        }
+
+        // Escape is the game's to handle (menus), not an instant quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (targetSixtyFps)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        return true;
+    }
+
+    public int Run(Engine.Engine engine, IFrameDrawer drawer, Func<bool>? finished = null)
+    {
+        var frames = options.Frames ?? long.MaxValue;
+        var startup = Stopwatch.StartNew();
+        var firstFrameReported = false;
+        while (!Raylib.WindowShouldClose() && engine.Time.FrameCount < frames && finished?.Invoke() != true)
+        {
+            engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            engine.Frame(Raylib.GetFrameTime());
+            Raylib.BeginDrawing();
+            drawer.Draw(engine);
+            var last = engine.Time.FrameCount >= frames;
+            if (options.Screenshot is { } path && last)
+            {
+                ScreenshotWriter.Write(path);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                ScreenshotWriter.Write(options.Screenshot ?? $"vollaret-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            }
+
+            Raylib.EndDrawing();
+            if (!firstFrameReported)
+            {
+                firstFrameReported = true;
+                StartupTime = Process.GetCurrentProcess().StartTime is var start ? DateTime.Now - start : startup.Elapsed;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Time from process start to the end of the first drawn frame.</summary>
+    public TimeSpan StartupTime { get; private set; }
+
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
