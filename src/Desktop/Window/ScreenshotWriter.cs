@@ -14,6 +14,8 @@ internal static class ScreenshotWriter
             Directory.CreateDirectory(folder);
         }
 
+        // Taken before the frame is presented: flush what is still batched so it is in the picture.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
