@@ -1,0 +1,8 @@
+namespace Zintari.Engine;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}
