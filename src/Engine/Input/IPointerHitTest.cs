@@ -1,0 +1,3 @@
+namespace Zintari.Engine;
+
+public interface IPointerHitTest { bool IsOverUi(System.Numerics.Vector2 screenPosition); }
