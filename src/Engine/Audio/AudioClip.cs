@@ -1,0 +1,59 @@
+namespace Zintari.Engine;
+
+/// <summary>
+/// A sound from the content (a WAV or Ogg file). Without a window only its header is read: enough to know
+/// how long it plays. A file that cannot be read gives a clip of length 0 (it plays and ends at once) and
+/// an error in the log naming the file and the fault.
+/// </summary>
+public sealed class AudioClip : DataAsset
+{
+    public AudioClip()
+    {
+    }
+
+    public AudioClip(string name, float duration, string path = "")
+    {
+        Name = name;
+        Duration = duration;
+        Path = path;
+    }
+
+    /// <summary>The file the clip was loaded from (empty for a clip made in code).</summary>
+    public string Path { get; set; } = string.Empty;
+
+    /// <summary>Length in seconds.</summary>
+    public float Duration { get; set; }
+
+    public int SampleRate { get; set; }
+
+    public int Channels { get; set; }
+
+    /// <summary>False when the file could not be read.</summary>
+    public bool IsLoaded { get; private set; } = true;
+
+    /// <summary>Reads the clip's header from <paramref name="path"/>; the clip is named after the file.</summary>
+    public static AudioClip Load(string path)
+    {
+        var clip = new AudioClip(System.IO.Path.GetFileNameWithoutExtension(path), 0f, path);
+        try
+        {
+            using var file = File.OpenRead(path);
+            if (AudioFileHeader.TryRead(file, out var info, out var error))
+            {
+                clip.Duration = info.Duration;
+                clip.SampleRate = info.SampleRate;
+                clip.Channels = info.Channels;
+                return clip;
+            }
+
+            Log.Error($"audio clip \"{path}\": {error}; it plays as silence of length 0");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"audio clip \"{path}\" cannot be read: {exception.Message}; it plays as silence of length 0");
+        }
+
+        clip.IsLoaded = false;
+        return clip;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Zintari.Engine;
+
+/// <summary>
+/// The root of a UI. A screen-space canvas covers the screen and is laid out in canvas units at a reference
+/// resolution (1080×1920, portrait): one canvas unit is <see cref="ScaleFactor"/> pixels, the factor
+/// following the screen's size between matching its width (0) and its height (1). A world-space canvas is a
+/// panel of <see cref="WorldSize"/> canvas units centred on its object; one canvas unit is one unit of the
+/// object's own space, so the object's scale sizes it in the world. UI coordinates, like screen
+/// coordinates, have their origin at the top-left and y growing downward. A canvas below another canvas is
+/// an ordinary container of its parent's UI.
+/// </summary>
+public sealed class Canvas : Component, ILiveListMember
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
+
+    [Setting] private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
+    [Setting] private Vector2 referenceResolution = DefaultReferenceResolution;
+    [Setting] private float matchWidthOrHeight = 0.5f;
+    [Setting] private int sortOrder;
+    [Setting] private Vector2 worldSize = new(100f, 100f);
+    [Setting] private bool faceCamera;
+    [Setting] private bool interactive = true;
+    private int liveSlot = -1;
+
+    int ILiveListMember.LiveSlot
+    {
+        get => liveSlot;
+        set => liveSlot = value;
+    }
+
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set => renderMode = value;
+    }
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => referenceResolution = value.X > 0f && value.Y > 0f ? value : DefaultReferenceResolution;
+    }
+
+    /// <summary>0: the scale follows the screen's width; 1: its height; between: a blend of both.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Canvases with a higher order are drawn over, and tested for touches before, lower ones.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set => sortOrder = value;
+    }
+
+    /// <summary>Size of a world-space canvas in canvas units.</summary>
+    public Vector2 WorldSize
+    {
+        get => worldSize;
+        set => worldSize = Vector2.Max(value, Vector2.Zero);
+    }
+
+    /// <summary>Whether a world-space canvas turns to face the camera.</summary>
+    public bool FaceCamera
+    {
+        get => faceCamera;
+        set => faceCamera = value;
+    }
+
+    /// <summary>Whether touches on this canvas are tested at all (a canvas of decoration can let them through).</summary>
+    public bool Interactive
+    {
+        get => interactive;
+        set => interactive = value;
+    }
+
+    /// <summary>True unless another canvas is above this one.</summary>
+    public bool IsRoot => SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>Pixels per canvas unit (1 for a world-space canvas).</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (renderMode == CanvasRenderMode.WorldSpace)
+            {
+                return 1f;
+            }
+
+            var screen = Screen;
+            return ScaleFor(screen.Width, screen.Height);
+        }
+    }
+
+    /// <summary>The canvas's size in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (renderMode == CanvasRenderMode.WorldSpace)
+            {
+                return worldSize;
+            }
+
+            var screen = Screen;
+            return new Vector2(screen.Width, screen.Height) / ScaleFor(screen.Width, screen.Height);
+        }
+    }
+
+    /// <summary>The frame of the canvas's own rectangle: all of it, at scale 1.</summary>
+    public UiFrame RootFrame => new(Vector2.Zero, Vector2.One, Size);
+
+    internal long JoinOrder { get; private set; }
+
+    private ScreenInfo Screen => (Engine ?? Engine.Current)?.Screen ?? FallbackScreen;
+
+    private static ScreenInfo FallbackScreen { get; } = new();
+
+    /// <summary>The pixels per canvas unit this canvas would use on a screen of that size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return 1f;
+        }
+
+        var widthScale = MathF.Log2(screenWidth / referenceResolution.X);
+        var heightScale = MathF.Log2(screenHeight / referenceResolution.Y);
+        return MathF.Pow(2f, widthScale + (heightScale - widthScale) * matchWidthOrHeight);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+
+    /// <summary>A point of a world-space canvas in the world (the canvas is centred on its object, y up in the world).</summary>
+    public Vector3 CanvasToWorld(Vector2 canvasPoint)
+    {
+        var local = new Vector3(canvasPoint.X - worldSize.X * 0.5f, worldSize.Y * 0.5f - canvasPoint.Y, 0f);
+        return SceneObject.TransformPoint(local);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (Engine is { } engine)
+        {
+            var ui = UiModule.Of(engine);
+            JoinOrder = ui.NextJoinOrder();
+            ui.canvases.Add(this);
+        }
+    }
+
+    protected internal override void OnDisable() => Engine?.GetModule<UiModule>()?.canvases.Remove(this);
+}

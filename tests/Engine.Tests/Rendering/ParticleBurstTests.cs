@@ -1,0 +1,80 @@
+using System.Numerics;
+using Zintari.Engine;
+
+namespace Zintari.Engine.Tests.Rendering;
+
+public class ParticleBurstTests
+{
+    private static Vector3[] RunBurst(int seed, int frames, out int engineDraw)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        ParticleBurst burst = null!;
+        host.Engine.LoadSceneNow("S", scene =>
+        {
+            burst = scene.CreateObject("Hit").AddComponent<ParticleBurst>();
+            burst.Count = 20;
+            burst.Gravity = 9.81f;
+            burst.LifetimeVariation = 0f;
+            burst.Lifetime = 1f;
+        });
+        host.Step(frames);
+        engineDraw = host.Engine.Random.Range(0, 1_000_000);
+        var positions = new Vector3[burst.AliveCount];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = burst.Particles[i].Position;
+        }
+
+        return positions;
+    }
+
+    [Fact]
+    public void A_burst_repeats_exactly_for_a_seed_and_leaves_the_games_random_sequence_alone()
+    {
+        var first = RunBurst(seed: 7, frames: 10, out var drawAfterBurst);
+        var second = RunBurst(seed: 7, frames: 10, out _);
+        var other = RunBurst(seed: 8, frames: 10, out _);
+
+        using var plain = new HeadlessHost(new EngineOptions { Seed = 7 });
+        var drawWithoutBurst = plain.Engine.Random.Range(0, 1_000_000);
+
+        Assert.Equal(20, first.Length);
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, other);
+        Assert.Equal(drawWithoutBurst, drawAfterBurst);
+    }
+
+    [Fact]
+    public void Particles_fly_out_fall_fade_and_a_one_shot_effect_removes_its_object_when_done()
+    {
+        using var host = new HeadlessHost();
+        ParticleBurst burst = null!;
+        host.Engine.LoadSceneNow("S", scene =>
+        {
+            var hit = scene.CreateObject("Hit");
+            hit.Position = new Vector3(0f, 5f, 0f);
+            burst = hit.AddComponent<ParticleBurst>();
+            burst.Count = 8;
+            burst.Speed = 2f;
+            burst.SpeedVariation = 0f;
+            burst.SpreadAngle = 0f;
+            burst.Gravity = 10f;
+            burst.Lifetime = 0.5f;
+            burst.LifetimeVariation = 0f;
+            burst.RemoveObjectWhenDone = true;
+        });
+
+        host.Step(6);
+        var particle = burst.Particles[0];
+        Assert.Equal(8, burst.AliveCount);
+        // Straight up at 2 units/s against 10 units/s²: rising, slowing, not yet back down.
+        Assert.InRange(particle.Position.Y, 5.05f, 5.25f);
+        Assert.True(particle.Velocity.Y < 2f);
+        Assert.True(burst.ColorOf(particle).A < 1f);
+        Assert.True(burst.SizeOf(particle) < burst.StartSize);
+
+        host.Step(30);
+        Assert.False(burst.IsPlaying);
+        Assert.False(burst.SceneObject.IsAlive);
+    }
+}
