@@ -1,0 +1,58 @@
+using System.Numerics;
+using Zintari.Engine;
+
+namespace Zintari;
+
+/// <summary>
+/// A virtual camera: a shot placed by its own object, with a lens field of view and an optional
+/// <see cref="CameraNoise"/> stage on the same object. After every update it puts the object it drives (the
+/// main camera's, tagged "MainCamera", unless <see cref="target"/> names another) at the shot, with the
+/// noise added. A camera binding on that object takes the field of view from <see cref="lensFieldOfView"/>.
+/// </summary>
+public class VirtualCamera : Component, IAfterUpdate
+{
+    public const string MAIN_CAMERA_TAG = "MainCamera";
+
+    /// <summary>Vertical field of view of the lens, in degrees.</summary>
+    public float lensFieldOfView = 60f;
+
+    /// <summary>The object this camera drives; when none is set, the one tagged "MainCamera" at start.</summary>
+    public SceneObject? target;
+
+    /// <summary>The noise stage on this object, or null.</summary>
+    public CameraNoise? noise { get; private set; }
+
+    /// <summary>Where the view was put this frame, and how it was turned (the shot with the noise).</summary>
+    public Vector3 ViewPosition { get; private set; }
+
+    public Quaternion ViewRotation { get; private set; } = Quaternion.Identity;
+
+    public void AfterUpdate()
+    {
+        var position = SceneObject.Position;
+        var rotation = SceneObject.Rotation;
+        if (noise is { IsAlive: true } stage)
+        {
+            stage.Sample(Time.Now, out var offset, out var turn);
+            position += Vector3.Transform(offset, rotation);
+            rotation *= Rotations.FromEuler(turn);
+        }
+
+        ViewPosition = position;
+        ViewRotation = rotation;
+        if (target is { IsAlive: true } driven && driven != SceneObject)
+        {
+            driven.SetPositionAndRotation(position, rotation);
+        }
+    }
+
+    protected override void OnCreate() => noise = GetComponent<CameraNoise>();
+
+    protected override void OnStart()
+    {
+        if (target is null && Engine is { } engine)
+        {
+            target = engine.FindWithTag(MAIN_CAMERA_TAG);
+        }
+    }
+}
