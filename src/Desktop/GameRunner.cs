@@ -13,7 +13,12 @@ internal static class GameRunner
     {
         if (options.BenchDrawRaw is { } rawCubes)
         {
-            return RunRawBenchmark(options, rawCubes);
+            return RunDrawBenchmark(options, "bench-draw-raw", rawCubes, RawCubeBenchmark.Run);
+        }
+
+        if (options.BenchDraw is { } cubes)
+        {
+            return RunDrawBenchmark(options, "bench-draw", cubes, DrawBenchmark.Run);
         }
 
         if (!options.Headless && !DisplayCheck.HasDisplay())
@@ -33,6 +38,7 @@ internal static class GameRunner
                 Preferences = preferences,
             });
             engine.Screen.Resize(options.Width, options.Height);
+            StandardModules.Install(engine, options.Headless ? null : new RaylibInputSource());
             var first = options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
             if (load.Failed)
@@ -72,7 +78,7 @@ internal static class GameRunner
 
         try
         {
-            using var drawer = new ClearDrawer();
+            using var drawer = new ModelDrawer();
             return new WindowRunner(options).Run(engine, drawer);
         }
         finally
@@ -81,7 +87,7 @@ internal static class GameRunner
         }
     }
 
-    private static int RunRawBenchmark(CommandLineOptions options, int cubes)
+    private static int RunDrawBenchmark(CommandLineOptions options, string name, int cubes, Func<int, double> run)
     {
         if (!WindowRunner.TryOpen(options, targetSixtyFps: false))
         {
@@ -90,8 +96,8 @@ internal static class GameRunner
 
         try
         {
-            var fps = RawCubeBenchmark.Run(cubes);
-            Console.WriteLine($"bench-draw-raw cubes: {cubes} frames: {RawCubeBenchmark.Frames} fps: {fps:F1}");
+            var fps = run(cubes);
+            Console.WriteLine($"{name} cubes: {cubes} frames: {RawCubeBenchmark.Frames} fps: {fps:F1}");
             return 0;
         }
         finally

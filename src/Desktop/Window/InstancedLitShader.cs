@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zintari.Desktop.Window;
+
+/// <summary>
+/// The lit shader for drawing many copies of one mesh in a single call. Each instance's colour rides in
+/// the bottom row of its transform (unused by an affine placement) and is taken out again in the shader,
+/// so objects of different colours still share one draw call.
+/// </summary>
+internal sealed class InstancedLitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], 1.0);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 lightDirection;
+        uniform vec4 lightColor;
+        uniform vec4 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float lambert = max(dot(normalize(fragNormal), -normalize(lightDirection)), 0.0);
+            finalColor = vec4(fragColor.rgb * (ambientColor.rgb + lightColor.rgb * lambert), 1.0);
+        }
+        """;
+
+    private readonly int lightDirectionLocation;
+    private readonly int lightColorLocation;
+    private readonly int ambientColorLocation;
+
+    public unsafe InstancedLitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Raylib.IsShaderValid(Shader);
+        if (!IsValid)
+        {
+            return;
+        }
+
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientColorLocation = Raylib.GetShaderLocation(Shader, "ambientColor");
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid { get; }
+
+    /// <summary>Packs an instance: the transposed placement (as Raylib expects) with the colour in its bottom row.</summary>
+    public static Matrix4x4 Pack(Matrix4x4 model, Engine.Color color)
+    {
+        var packed = Matrix4x4.Transpose(model);
+        packed.M41 = color.R;
+        packed.M42 = color.G;
+        packed.M43 = color.B;
+        return packed;
+    }
+
+    public void SetLight(Vector3 direction, Engine.Color light, Engine.Color ambient)
+    {
+        if (!IsValid)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValue(Shader, lightDirectionLocation, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColorLocation, light.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, ambientColorLocation, ambient.ToVector4(), ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        if (IsValid)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

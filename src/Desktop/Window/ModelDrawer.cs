@@ -1,0 +1,37 @@
+using Raylib_cs;
+using Zintari.Engine;
+
+namespace Zintari.Desktop.Window;
+
+/// <summary>Draws a frame of the engine's presentation model: the camera's clear colour, the 3D world, then the UI.</summary>
+internal sealed class ModelDrawer : IFrameDrawer
+{
+    private readonly FontSet fonts = new();
+    private readonly WorldDrawer world;
+    private readonly UiDrawer ui;
+
+    public ModelDrawer()
+    {
+        world = new WorldDrawer(fonts);
+        ui = new UiDrawer(fonts);
+    }
+
+    public void Draw(Engine.Engine engine)
+    {
+        var camera = Camera.MainOf(engine);
+        var background = camera?.ClearColor ?? PresentationModule.Of(engine).BackgroundColor;
+        Raylib.ClearBackground(background.ToRaylib());
+        if (camera is not null)
+        {
+            world.Draw(engine, camera);
+        }
+
+        ui.Draw(engine, camera);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        fonts.Dispose();
+    }
+}
