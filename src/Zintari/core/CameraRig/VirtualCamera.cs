@@ -43,6 +43,10 @@ public class VirtualCamera : Component, IAfterUpdate
         if (target is { IsAlive: true } driven && driven != SceneObject)
         {
             driven.SetPositionAndRotation(position, rotation);
+            if (driven.GetComponent<Camera>() is { } camera)
+            {
+                camera.FieldOfView = lensFieldOfView;
+            }
         }
     }
 

@@ -88,6 +88,7 @@ public class View_FakeSceneProgress : Component
     protected virtual void ShowText(string value)
     {
         Text = value;
+        Zintari.UiText.Show(SceneObject, value);
         TextChanged?.Invoke(value);
     }
 }

@@ -36,6 +36,7 @@ public class View_LoadingText : Component
     protected virtual void ShowText(string value)
     {
         Text = value;
+        Zintari.UiText.Show(SceneObject, value);
         TextChanged?.Invoke(value);
     }
 }

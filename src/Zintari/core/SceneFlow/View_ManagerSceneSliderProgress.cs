@@ -61,6 +61,11 @@ public class View_ManagerSceneSliderProgress : Component, IFrameUpdate
         }
 
         Value = value;
+        if (GetComponent<Zintari.Engine.Slider>() is { } slider)
+        {
+            slider.Value = value;
+        }
+
         ValueChanged?.Invoke(value);
     }
 }

@@ -12,6 +12,9 @@ public static class Extension_SceneObject
     public static bool IsOutOfCamera(this SceneObject sceneObject, IViewportProjection camera) =>
         IsOutOfViewport(camera.WorldToViewportPoint(sceneObject.Position));
 
+    public static bool IsOutOfCamera(this SceneObject sceneObject, Camera camera) =>
+        IsOutOfViewport(camera.WorldToViewportPoint(sceneObject.Position));
+
     /// <summary>The rule of <see cref="IsOutOfCamera"/> on a viewport point.</summary>
     public static bool IsOutOfViewport(Vector3 viewportPoint) => MathF.Abs(viewportPoint.X) > 1f || MathF.Abs(viewportPoint.Y) > 1f;
 
