@@ -1,54 +1,59 @@
 namespace Zintari.Engine;
 
 /// <summary>
-/// An argument-less editor event (minimal version): a multicast callback list on a component, raised by
-/// <see cref="Invoke"/>. Listeners run in the order they were added; one that fails is logged and the rest
-/// still run.
+/// An argument-less editor event: a multicast callback list on a component whose persistent listeners
+/// come from the scene data. <see cref="Invoke"/> runs the persistent listeners, then those added at run
+/// time, each in the order it was added; a listener that fails is logged and the rest still run.
 /// </summary>
-public sealed class EditorEvent
+public sealed class EditorEvent : EditorEventBase
 {
-    // Not a setting: listeners belong to the object that added them, never to its clones.
+    // Not a setting: run-time listeners belong to the object that added them, never to its clones.
     private Action[] listeners = Array.Empty<Action>();
 
-    public int ListenerCount => listeners.Length;
+    public override Type? ArgumentType => null;
+
+    public override int ListenerCount => listeners.Length;
 
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var grown = new Action[listeners.Length + 1];
-        listeners.CopyTo(grown, 0);
-        grown[^1] = listener;
-        listeners = grown;
+        listeners = ListenerArrays.Append(listeners, listener);
     }
 
-    /// <summary>Removes the last matching listener; nothing happens when it is not there.</summary>
-    public void RemoveListener(Action listener)
-    {
-        var index = Array.LastIndexOf(listeners, listener);
-        if (index < 0)
-        {
-            return;
-        }
+    /// <summary>Removes the last matching run-time listener; nothing happens when it is not there.</summary>
+    public void RemoveListener(Action listener) => listeners = ListenerArrays.Remove(listeners, listener);
 
-        var shrunk = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, shrunk, 0, index);
-        Array.Copy(listeners, index + 1, shrunk, index, listeners.Length - index - 1);
-        listeners = shrunk;
-    }
+    /// <summary>Removes the run-time listeners; persistent ones stay.</summary>
+    public void RemoveAllListeners() => listeners = Array.Empty<Action>();
 
     public void Invoke()
     {
-        // The array is replaced, never changed, on add and remove: a listener may do either while this runs.
-        var snapshot = listeners;
-        for (var i = 0; i < snapshot.Length; i++)
+        foreach (var listener in PersistentSnapshot)
         {
+            if (!listener.IsCallable)
+            {
+                continue;
+            }
+
             try
             {
-                snapshot[i]();
+                listener.Invoke();
             }
             catch (Exception exception)
             {
-                Log.Error($"editor event listener failed: {exception}");
+                Report(listener, exception);
+            }
+        }
+
+        foreach (var listener in listeners)
+        {
+            try
+            {
+                listener();
+            }
+            catch (Exception exception)
+            {
+                Report(Describe(listener), exception);
             }
         }
     }
