@@ -6,6 +6,12 @@ namespace Zintari.Desktop;
 /// <summary>Starts the engine with the game's content and runs it, headless or in the window, until it is told to stop.</summary>
 internal static class GameRunner
 {
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
     /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
 
@@ -36,9 +42,16 @@ internal static class GameRunner
                 FixedFrameDuration = options.Headless || options.FixedFrameDuration ? HeadlessHost.DefaultFrameDuration : null,
                 BuildList = GameContent.BuildList(),
                 Preferences = preferences,
+                App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDebugBuild, IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless ? null : new RaylibInputSource());
+            if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
+            {
+                // Designers tune data assets while the game runs.
+                engine.AddModule(new LiveReloadModule(library));
+            }
+
             var first = options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
             if (load.Failed)

@@ -14,6 +14,10 @@ public static class VollaretProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, wrapper: null, args);
 
+    /// <summary>Runs the game with no display in its environment.</summary>
+    public static Result RunWithoutDisplay(TimeSpan timeout, params string[] args) =>
+        Run(timeout, wrapper: new[] { "env", "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" }, args);
+
     /// <summary>Runs the game, optionally through a wrapper command (xvfb-run for window tests).</summary>
     public static Result Run(TimeSpan timeout, string[]? wrapper, params string[] args)
     {

@@ -24,6 +24,13 @@ public sealed class Material : DataAsset
     public static readonly int MainTextureId = PropertyToId(MainTextureName);
 
     private readonly Dictionary<int, Color> colors = new();
+
+    /// <summary>The main colour ("_Color") as the content gives it.</summary>
+    [Setting] private Color color = Color.White;
+
+    /// <summary>Further named colours and numbers from the content ("_EmissionColor", "_Glossiness", ...).</summary>
+    [Setting] private List<MaterialColor> namedColors = new();
+    [Setting] private List<MaterialFloat> namedFloats = new();
     private readonly Dictionary<int, float> floats = new();
     private readonly Dictionary<int, Vector4> vectors = new();
     private readonly Dictionary<int, string> textures = new();
@@ -38,7 +45,6 @@ public sealed class Material : DataAsset
     {
         Name = name;
         Shader = shader;
-        colors[MainColorId] = Color.White;
     }
 
     /// <summary>A copy with the same shader and properties, named after the source with " (Instance)".</summary>
@@ -47,11 +53,7 @@ public sealed class Material : DataAsset
         Name = source.Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? source.Name : source.Name + " (Instance)";
         Shader = source.Shader;
         RenderQueue = source.RenderQueue;
-        CopyInto(source.colors, colors);
-        CopyInto(source.floats, floats);
-        CopyInto(source.vectors, vectors);
-        CopyInto(source.textures, textures);
-        CopyInto(source.textureOffsets, textureOffsets);
+        CopyPropertyValues(source);
     }
 
     /// <summary>Which shader the window draws this material with ("Standard", "Unlit", or a game's own).</summary>
@@ -99,20 +101,43 @@ public sealed class Material : DataAsset
     public bool HasProperty(string name) => HasProperty(PropertyToId(name));
 
     public bool HasProperty(int id) =>
-        colors.ContainsKey(id) || floats.ContainsKey(id) || vectors.ContainsKey(id) || textures.ContainsKey(id);
+        id == MainColorId || colors.ContainsKey(id) || floats.ContainsKey(id) || vectors.ContainsKey(id) ||
+        textures.ContainsKey(id) || FindNamedColor(id) >= 0 || FindNamedFloat(id) >= 0;
 
     public void SetColor(string name, Color value) => SetColor(PropertyToId(name), value);
 
     public void SetColor(int id, Color value)
     {
-        colors[id] = value;
+        if (id == MainColorId)
+        {
+            color = value;
+        }
+        else
+        {
+            colors[id] = value;
+        }
+
         Version++;
     }
 
     /// <summary>The colour under that name; black when the material has none (white for "_Color").</summary>
     public Color GetColor(string name) => GetColor(PropertyToId(name));
 
-    public Color GetColor(int id) => colors.TryGetValue(id, out var value) ? value : id == MainColorId ? Color.White : Color.Black;
+    public Color GetColor(int id)
+    {
+        if (id == MainColorId)
+        {
+            return color;
+        }
+
+        if (colors.TryGetValue(id, out var value))
+        {
+            return value;
+        }
+
+        var named = FindNamedColor(id);
+        return named >= 0 ? namedColors[named].value : Color.Black;
+    }
 
     public void SetFloat(string name, float value) => SetFloat(PropertyToId(name), value);
 
@@ -125,7 +150,16 @@ public sealed class Material : DataAsset
     /// <summary>The float under that name; 0 when the material has none.</summary>
     public float GetFloat(string name) => GetFloat(PropertyToId(name));
 
-    public float GetFloat(int id) => floats.TryGetValue(id, out var value) ? value : 0f;
+    public float GetFloat(int id)
+    {
+        if (floats.TryGetValue(id, out var value))
+        {
+            return value;
+        }
+
+        var named = FindNamedFloat(id);
+        return named >= 0 ? namedFloats[named].value : 0f;
+    }
 
     public void SetVector(string name, Vector4 value) => SetVector(PropertyToId(name), value);
 
@@ -176,12 +210,48 @@ public sealed class Material : DataAsset
     {
         Shader = source.Shader;
         RenderQueue = source.RenderQueue;
+        CopyPropertyValues(source);
+        Version++;
+    }
+
+    private void CopyPropertyValues(Material source)
+    {
+        color = source.color;
+        namedColors = new List<MaterialColor>(source.namedColors);
+        namedFloats = new List<MaterialFloat>(source.namedFloats);
         CopyInto(source.colors, colors);
         CopyInto(source.floats, floats);
         CopyInto(source.vectors, vectors);
         CopyInto(source.textures, textures);
         CopyInto(source.textureOffsets, textureOffsets);
-        Version++;
+    }
+
+    private int FindNamedColor(int id)
+    {
+        var name = PropertyName(id);
+        for (var i = 0; name is not null && i < namedColors.Count; i++)
+        {
+            if (namedColors[i].name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int FindNamedFloat(int id)
+    {
+        var name = PropertyName(id);
+        for (var i = 0; name is not null && i < namedFloats.Count; i++)
+        {
+            if (namedFloats[i].name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static void CopyInto<TValue>(Dictionary<int, TValue> from, Dictionary<int, TValue> to)
