@@ -74,7 +74,7 @@ internal static class GameRunner
     {
         // Frames spent loading the first scene count toward the limit.
         var frames = options.Frames ?? DefaultHeadlessFrames;
-        while (engine.Time.FrameCount < frames)
+        while (engine.Time.FrameCount < frames && !engine.QuitRequested)
         {
             engine.Frame(HeadlessHost.DefaultFrameDuration);
         }
@@ -89,13 +89,23 @@ internal static class GameRunner
             return 1;
         }
 
+        var audio = RaylibAudioOutput.TryOpen();
         try
         {
+            if (audio is not null)
+            {
+                AudioModule.Of(engine).Output = audio;
+            }
+
             using var drawer = new ModelDrawer();
-            return new WindowRunner(options).Run(engine, drawer);
+            var runner = new WindowRunner(options) { EachFrame = audio is null ? null : audio.Update };
+            var status = runner.Run(engine, drawer);
+            Console.WriteLine($"startup: first frame drawn {runner.StartupTime.TotalMilliseconds:F0} ms after the process started");
+            return status;
         }
         finally
         {
+            audio?.Dispose();
             WindowRunner.Close();
         }
     }

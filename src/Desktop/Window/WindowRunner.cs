@@ -42,15 +42,18 @@ internal sealed class WindowRunner
         return true;
     }
 
+    /// <summary>Called once a frame after the engine's frame (sound upkeep).</summary>
+    public Action? EachFrame { get; init; }
+
     public int Run(Engine.Engine engine, IFrameDrawer drawer, Func<bool>? finished = null)
     {
         var frames = options.Frames ?? long.MaxValue;
-        var startup = Stopwatch.StartNew();
         var firstFrameReported = false;
-        while (!Raylib.WindowShouldClose() && engine.Time.FrameCount < frames && finished?.Invoke() != true)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && engine.Time.FrameCount < frames && finished?.Invoke() != true)
         {
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Frame(Raylib.GetFrameTime());
+            EachFrame?.Invoke();
             Raylib.BeginDrawing();
             drawer.Draw(engine);
             var last = engine.Time.FrameCount >= frames;
@@ -68,7 +71,7 @@ internal sealed class WindowRunner
             if (!firstFrameReported)
             {
                 firstFrameReported = true;
-                StartupTime = Process.GetCurrentProcess().StartTime is var start ? DateTime.Now - start : startup.Elapsed;
+                StartupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
             }
         }
 

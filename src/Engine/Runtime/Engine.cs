@@ -67,6 +67,11 @@ public sealed partial class Engine : IDisposable
     /// <summary>Components currently registered for frame updates.</summary>
     public int FrameUpdateCount => frameUpdates.LiveCount;
 
+    /// <summary>True once something asked the game to end (a quit button, Escape in the menu); the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public T AddModule<T>(T module) where T : EngineModule
     {
         modules.Add(module);
