@@ -18,11 +18,41 @@ public sealed class AudioClip : DataAsset
         Path = path;
     }
 
-    /// <summary>The file the clip was loaded from (empty for a clip made in code).</summary>
-    public string Path { get; set; } = string.Empty;
+    /// <summary>
+    /// The sound file relative to the content folder, as a clip asset in the content names it
+    /// (<c>{ "type": "AudioClip", "fields": { "file": "sounds/buy.wav" } }</c>); read on first use.
+    /// </summary>
+    [Setting] private string file = string.Empty;
+
+    private string path = string.Empty;
+    private float duration;
+    private bool resolved;
+
+    /// <summary>The file the clip plays (empty for a clip made in code).</summary>
+    public string Path
+    {
+        get
+        {
+            Resolve();
+            return path;
+        }
+        set
+        {
+            path = value;
+            resolved = true;
+        }
+    }
 
     /// <summary>Length in seconds.</summary>
-    public float Duration { get; set; }
+    public float Duration
+    {
+        get
+        {
+            Resolve();
+            return duration;
+        }
+        set => duration = value;
+    }
 
     public int SampleRate { get; set; }
 
@@ -30,6 +60,28 @@ public sealed class AudioClip : DataAsset
 
     /// <summary>False when the file could not be read.</summary>
     public bool IsLoaded { get; private set; } = true;
+
+    /// <summary>Finds a content clip's file under the content folder and reads its header, once.</summary>
+    private void Resolve()
+    {
+        if (resolved)
+        {
+            return;
+        }
+
+        resolved = true;
+        if (file.Length == 0 || ContentLibrary.Current is not { } library)
+        {
+            return;
+        }
+
+        var loaded = Load(System.IO.Path.Combine(library.Root, file));
+        path = loaded.path;
+        duration = loaded.duration;
+        SampleRate = loaded.SampleRate;
+        Channels = loaded.Channels;
+        IsLoaded = loaded.IsLoaded;
+    }
 
     /// <summary>Reads the clip's header from <paramref name="path"/>; the clip is named after the file.</summary>
     public static AudioClip Load(string path)
