@@ -18,6 +18,7 @@ public sealed class CommandLineOptions
           --screenshot FILE   write a PNG of the last frame before quitting (F12: of the current frame)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
           --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
+          --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
           --help              show this list
         """;
 
@@ -42,6 +43,8 @@ public sealed class CommandLineOptions
     public bool Help { get; private set; }
 
     public int? BenchDraw { get; private set; }
+
+    public int? CompleteEvery { get; private set; }
 
     public int? BenchDrawRaw { get; private set; }
 
@@ -80,6 +83,15 @@ public sealed class CommandLineOptions
                     }
 
                     options.Seed = (int)seed;
+                    break;
+                case "--complete-every":
+                    if (!TryLong(args, ref i, arg, min: 1, out var every, out error) || every > int.MaxValue)
+                    {
+                        error = error.Length > 0 ? error : $"{arg} is too large";
+                        return false;
+                    }
+
+                    options.CompleteEvery = (int)every;
                     break;
                 case "--bench-draw" or "--bench-draw-raw":
                     if (!TryLong(args, ref i, arg, min: 1, out var cubes, out error) || cubes > 100_000)

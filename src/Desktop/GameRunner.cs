@@ -61,7 +61,8 @@ internal static class GameRunner
             }
 
             var status = options.Headless ? RunHeadless(engine, options) : RunWindow(engine, options);
-            Console.WriteLine($"result: none scene: {engine.ActiveScene.Name} frames: {engine.Time.FrameCount}");
+            var level = Manager_Scene.instance?.fakeSceneProgress ?? 0;
+            Console.WriteLine($"result: none scene: {engine.ActiveScene.Name} level: {level} frames: {engine.Time.FrameCount}");
             return status;
         }
         finally
@@ -77,6 +78,10 @@ internal static class GameRunner
         while (engine.Time.FrameCount < frames && !engine.QuitRequested)
         {
             engine.Frame(HeadlessHost.DefaultFrameDuration);
+            if (options.CompleteEvery is { } every && engine.Time.FrameCount % every == 0)
+            {
+                Manager_Scene.instance?.GoToNextScene();
+            }
         }
 
         return 0;
