@@ -21,6 +21,8 @@ internal static class GameContent
         }
 
         Library = new ContentLibrary(root);
+        // The framework's components are named by scene files before any code of the game touches them.
+        Library.Types.Register(typeof(GameManager).Assembly);
         ContentLibrary.Current = Library;
         if (!Library.TryLoadBuildList(out var list, out error))
         {

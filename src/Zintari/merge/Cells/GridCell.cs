@@ -1,0 +1,37 @@
+using Zintari.Grid;
+
+namespace Zintari.GridMerge;
+
+/// <summary>
+/// One cell of the merge grid: its grid position and the block registered on it. The cell is made once per
+/// position and never replaced; its block changes as blocks arrive, move, merge and leave.
+/// </summary>
+public class GridCell
+{
+    private Vector3Int _gridPosition;
+    private Behaviour_Mergeable? _block;
+
+    public GridCell(Vector3Int gridPosition, Behaviour_Mergeable? block)
+    {
+        _gridPosition = gridPosition;
+        _block = block;
+    }
+
+    public Vector3Int gridPosition
+    {
+        get => _gridPosition;
+        set => _gridPosition = value;
+    }
+
+    /// <summary>The registered block; a block that has been removed (or whose object has) reads as none.</summary>
+    public Behaviour_Mergeable? block
+    {
+        get => _block is { IsAlive: true, SceneObject.IsAlive: true } ? _block : null;
+        set => _block = value;
+    }
+
+    /// <summary>True when no live block is registered here.</summary>
+    public bool IsAvailable() => block is null;
+
+    public override string ToString() => $"cell {_gridPosition}";
+}
