@@ -15,6 +15,9 @@ public sealed partial class SceneObject
     /// <summary>Bumped on every change of this object's world placement; renderers and physics compare it to skip work.</summary>
     public int PlacementVersion { get; private set; }
 
+    /// <summary>Bumped on every placement change of any object: the physics skips its sync before a query when nothing moved.</summary>
+    internal static long PlacementChanges { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -140,6 +143,7 @@ public sealed partial class SceneObject
     {
         worldDirty = true;
         PlacementVersion++;
+        PlacementChanges++;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkPlacementChanged();

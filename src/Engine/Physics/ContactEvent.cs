@@ -1,0 +1,3 @@
+namespace Zintari.Engine;
+
+internal readonly record struct ContactEvent(ContactPhase Phase, ContactPair Pair);

@@ -1,0 +1,8 @@
+namespace Zintari.Engine;
+
+internal enum ContactPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,23 @@
+namespace Zintari.Engine;
+
+/// <summary>
+/// Implemented by components that want to hear trigger contacts of their object's colliders (and, on a rigid
+/// body's object, of the colliders of its children). Called during the physics step; every method is optional.
+/// </summary>
+public interface ITriggerListener
+{
+    /// <summary>The other collider began to overlap one of this object's colliders in this step.</summary>
+    void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>The other collider still overlaps; called once per physics step after the enter step.</summary>
+    void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>The other collider stopped overlapping. Not called when either side was switched off or removed.</summary>
+    void OnTriggerExit(Collider other)
+    {
+    }
+}

@@ -1,0 +1,83 @@
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Zintari.Engine;
+
+/// <summary>What a Jitter2 body stands for: a rigid body, a character controller, or one static collider's object.</summary>
+internal enum BodyKind
+{
+    Static,
+    Rigid,
+    Controller,
+}
+
+/// <summary>
+/// One Jitter2 body and the scene object it follows, with the colliders whose shapes it carries and the
+/// bookkeeping of the step: the placement version last synced, the pose last written back and the pose
+/// and velocity at the start of the step (for sweeps and relative velocities).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(JRigidBody jitter, SceneObject owner, BodyKind kind, RigidBody? rigidBody, CharacterController? controller)
+    {
+        Jitter = jitter;
+        Owner = owner;
+        Kind = kind;
+        RigidBody = rigidBody;
+        Controller = controller;
+        jitter.Tag = this;
+    }
+
+    public JRigidBody Jitter { get; }
+
+    public SceneObject Owner { get; }
+
+    public BodyKind Kind { get; }
+
+    public RigidBody? RigidBody { get; }
+
+    public CharacterController? Controller { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    public bool IsStatic => Kind == BodyKind.Static;
+
+    /// <summary>The owner's placement version when the body last matched it; a different value means code moved the object.</summary>
+    public int SyncedVersion { get; set; }
+
+    public JVector StartPosition { get; set; }
+
+    public JVector StartVelocity { get; set; }
+
+    public JVector WrittenPosition { get; set; }
+
+    public JQuaternion WrittenOrientation { get; set; }
+
+    /// <summary>How far the body travelled in the last step by its own motion (teleports do not count).</summary>
+    public JVector Displacement { get; set; }
+
+    /// <summary>The smallest half-extent of the body's colliders; a step moving it further than half of it counts as fast.</summary>
+    public float MinExtent { get; set; } = float.MaxValue;
+
+    /// <summary>The gravity given to the body before the step, taken back if it fell asleep unsolved.</summary>
+    public JVector GravityAdded { get; set; }
+
+    /// <summary>Steps in a row the body has moved slowly while its continuous collision was on.</summary>
+    public int SlowSteps { get; set; }
+
+    /// <summary>The velocity to restore after a step that carried a kinematic body to a move target.</summary>
+    public JVector? RestoreVelocity { get; set; }
+
+    public JVector? RestoreAngularVelocity { get; set; }
+
+    public void RefreshMinExtent()
+    {
+        var min = float.MaxValue;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            min = MathF.Min(min, Colliders[i].MinExtent);
+        }
+
+        MinExtent = min;
+    }
+}

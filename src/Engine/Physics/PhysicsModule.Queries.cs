@@ -1,0 +1,200 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Zintari.Engine;
+
+/// <summary>
+/// Ray casts, sphere casts and overlap queries. Each takes a layer mask; triggers count unless the call or
+/// <see cref="QueriesHitTriggers"/> says otherwise. Colliders a ray or cast starts inside are not hit. Bad
+/// input (a zero direction, a negative radius, NaN) gives no hit and no failure. Overlap results are in
+/// collider registration order, which is the same in every run.
+/// </summary>
+public sealed partial class PhysicsModule
+{
+    private static readonly Comparison<Collider> ByRegistration = static (x, y) => x.Id.CompareTo(y.Id);
+
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.RayCastFilterPost rayStartsOutside;
+    private readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    private readonly DynamicTree.SweepCastFilterPost sweepStartsOutside;
+    private readonly List<Collider> overlaps = new();
+    private readonly List<IDynamicTreeProxy> proxies = new();
+    private LayerMask queryMask;
+    private bool queryHitsTriggers;
+
+    /// <summary>
+    /// Casts a ray and gives the nearest hit closer than <paramref name="maxDistance"/> (unlimited by default)
+    /// on the layers of <paramref name="layerMask"/>.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        hit = default;
+        if (disposed || !IsCastable(origin, direction, maxDistance, out var unit))
+        {
+            return false;
+        }
+
+        SyncForQuery();
+        BeginQuery(layerMask, hitTriggers);
+        var from = origin.ToJitter();
+        var along = unit.ToJitter();
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(from, along, rayFilter, rayStartsOutside, out var proxy, out var normal, out var distance)
+            : world.DynamicTree.RayCast(from, along, maxDistance, rayFilter, rayStartsOutside, out proxy, out normal, out distance);
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(shape.Collider, origin + unit * distance, normal.ToNumerics(), distance);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+        bool? hitTriggers = null) => Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> and gives the first collider it touches.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        hit = default;
+        if (disposed || !(radius > 0f) || !float.IsFinite(radius) || !IsCastable(origin, direction, maxDistance, out var unit))
+        {
+            return false;
+        }
+
+        SyncForQuery();
+        BeginQuery(layerMask, hitTriggers);
+        var from = origin.ToJitter();
+        var along = unit.ToJitter();
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.SweepCastSphere(radius, from, along, sweepFilter, sweepStartsOutside, out var proxy, out _, out var pointB, out var normal, out var distance)
+            : world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, sweepFilter, sweepStartsOutside, out proxy, out _, out pointB, out normal, out distance);
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        // Jitter2 gives the sweep normal along the motion; a hit normal points back at the caster.
+        hit = new RaycastHit(shape.Collider, pointB.ToNumerics(), -normal.ToNumerics(), distance);
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders overlapping the sphere, in registration order, as
+    /// many as fit; returns how many were stored.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        if (results is null)
+        {
+            Log.Error("overlap sphere: the result array is missing");
+            return 0;
+        }
+
+        CollectSphere(center, radius, layerMask, hitTriggers, firstOnly: false);
+        var count = Math.Min(overlaps.Count, results.Length);
+        for (var i = 0; i < count; i++)
+        {
+            results[i] = overlaps[i];
+        }
+
+        overlaps.Clear();
+        return count;
+    }
+
+    /// <summary>Replaces the content of <paramref name="results"/> with every collider overlapping the sphere, in registration order.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        if (results is null)
+        {
+            Log.Error("overlap sphere: the result list is missing");
+            return;
+        }
+
+        results.Clear();
+        CollectSphere(center, radius, layerMask, hitTriggers, firstOnly: false);
+        results.AddRange(overlaps);
+        overlaps.Clear();
+    }
+
+    /// <summary>True when any collider on the masked layers overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        CollectSphere(center, radius, layerMask, hitTriggers, firstOnly: true);
+        var any = overlaps.Count > 0;
+        overlaps.Clear();
+        return any;
+    }
+
+    private void CollectSphere(Vector3 center, float radius, int layerMask, bool? hitTriggers, bool firstOnly)
+    {
+        overlaps.Clear();
+        if (disposed || !JitterConversions.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius))
+        {
+            return;
+        }
+
+        SyncForQuery();
+        BeginQuery(layerMask, hitTriggers);
+        var size = MathF.Max(radius, 1e-5f);
+        var position = center.ToJitter();
+        var box = new JBoundingBox(position - new JVector(size), position + new JVector(size));
+        var sphere = SupportPrimitives.CreateSphere(size);
+        var identity = JQuaternion.Identity;
+        proxies.Clear();
+        world.DynamicTree.Query(proxies, box);
+        for (var i = 0; i < proxies.Count; i++)
+        {
+            if (!AcceptsQueryProxy(proxies[i]) || proxies[i] is not RigidBodyShape shape || shape.RigidBody is not { } body)
+            {
+                continue;
+            }
+
+            var bodyPosition = body.Position;
+            var bodyOrientation = body.Orientation;
+            if (NarrowPhase.Overlap(sphere, shape, identity, bodyOrientation, position, bodyPosition))
+            {
+                overlaps.Add(((IColliderShape)shape).Collider);
+                if (firstOnly)
+                {
+                    break;
+                }
+            }
+        }
+
+        proxies.Clear();
+        overlaps.Sort(ByRegistration);
+    }
+
+    private static bool IsCastable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
+    {
+        unit = Vector3.Zero;
+        if (!JitterConversions.IsFinite(origin) || !JitterConversions.IsFinite(direction) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        var length = direction.Length();
+        if (length < 1e-8f)
+        {
+            return false;
+        }
+
+        unit = direction / length;
+        return true;
+    }
+
+    private void BeginQuery(int layerMask, bool? hitTriggers)
+    {
+        queryMask = new LayerMask(layerMask);
+        queryHitsTriggers = hitTriggers ?? QueriesHitTriggers;
+    }
+
+    private bool AcceptsQueryProxy(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape { Collider: var collider } && queryMask.Contains(collider.Layer) &&
+        (queryHitsTriggers || !collider.IsTrigger);
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Zintari.Engine;
+
+/// <summary>Keeping bodies and objects in step: teleports of moved objects, forces and move targets, and the write-back.</summary>
+public sealed partial class PhysicsModule
+{
+    /// <summary>Steps a body must stay slow before its continuous collision is switched off again.</summary>
+    private const int SlowStepsBeforeDiscrete = 50;
+
+    /// <summary>
+    /// Brings the world in line with objects moved, turned or scaled by code since the last step. Every step
+    /// and every query does this by itself whenever any object moved since the last sync.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (!disposed)
+        {
+            SyncScene();
+        }
+    }
+
+    /// <summary>Syncs before a query unless no object moved since the last sync.</summary>
+    internal void SyncForQuery()
+    {
+        if (SceneObject.PlacementChanges != syncedChanges)
+        {
+            SyncScene();
+        }
+    }
+
+    private void SyncScene()
+    {
+        syncedChanges = SceneObject.PlacementChanges;
+        FollowMovedObjects(staticBodies);
+        FollowMovedObjects(movingBodies);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.SceneObject.PlacementVersion != collider.SyncedVersion)
+            {
+                RefreshShapePose(collider);
+            }
+        }
+    }
+
+    private static void FollowMovedObjects(List<PhysicsBody> bodies)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Owner.PlacementVersion != body.SyncedVersion)
+            {
+                TeleportBody(body);
+            }
+        }
+    }
+
+    private static void TeleportBody(PhysicsBody body)
+    {
+        var owner = body.Owner;
+        var jitter = body.Jitter;
+        var position = owner.Position.ToJitter();
+        jitter.Position = position;
+        body.WrittenPosition = position;
+        if (body.Kind != BodyKind.Controller)
+        {
+            var orientation = owner.Rotation.ToJitter();
+            jitter.Orientation = orientation;
+            body.WrittenOrientation = orientation;
+        }
+
+        body.SyncedVersion = owner.PlacementVersion;
+    }
+
+    /// <summary>Rebuilds a collider's shape when its scale or its placement on its body changed.</summary>
+    private void RefreshShapePose(Collider collider)
+    {
+        collider.SyncedVersion = collider.SceneObject.PlacementVersion;
+        var (scale, offset, rotation) = ShapePose(collider, collider.Body!);
+        if (Vector3.DistanceSquared(scale, collider.BuiltScale) > 1e-10f ||
+            Vector3.DistanceSquared(offset, collider.BuiltOffset) > 1e-10f ||
+            MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - 1e-6f)
+        {
+            RebuildShape(collider);
+        }
+    }
+
+    private void PrepareBodies(float step)
+    {
+        if (step != dampingStep)
+        {
+            dampingStep = step;
+            foreach (var body in movingBodies)
+            {
+                if (body.RigidBody is { } rigidBody)
+                {
+                    body.Jitter.Damping = rigidBody.DampingPerStep(step);
+                }
+            }
+        }
+
+        var gravityStep = world.Gravity * step;
+        for (var i = 0; i < movingBodies.Count; i++)
+        {
+            var body = movingBodies[i];
+            var jitter = body.Jitter;
+            if (body.RigidBody is { } rigidBody)
+            {
+                ApplyMoveTargets(body, rigidBody, step);
+                ApplyPendingForces(body, rigidBody);
+                if (rigidBody.UseGravity && jitter.IsActive && jitter.MotionType == MotionType.Dynamic)
+                {
+                    // Applied before the step, as forces are, so that a body falls g·t after t seconds. Written to the
+                    // raw data: the Velocity setter would restart the body's way to sleep every step. The raw data
+                    // also skips the setter's masking of frozen axes: mask them here.
+                    body.GravityAdded = rigidBody.FreeAxes(gravityStep);
+                    jitter.Data.Velocity += body.GravityAdded;
+                }
+
+                UpdateContinuousCollision(body, step);
+            }
+
+            body.StartPosition = jitter.Position;
+            body.StartVelocity = jitter.Velocity;
+        }
+    }
+
+    /// <summary>
+    /// Turns Jitter2's continuous collision on for a dynamic body moving more than half its smallest extent per
+    /// step, and off again only after it has been slow for a while: switching it at the moment of an impact
+    /// would drop the contact being made. Kinematic bodies go without: it costs them dearly, they make no
+    /// contacts with static or kinematic bodies, and their trigger contacts are swept anyway.
+    /// </summary>
+    private static void UpdateContinuousCollision(PhysicsBody body, float step)
+    {
+        var jitter = body.Jitter;
+        if (jitter.MotionType == MotionType.Dynamic && IsFast(jitter.Velocity * step, body.MinExtent))
+        {
+            body.SlowSteps = 0;
+            if (!jitter.EnableCcd)
+            {
+                jitter.EnableCcd = true;
+            }
+        }
+        else if (jitter.EnableCcd && ++body.SlowSteps > SlowStepsBeforeDiscrete)
+        {
+            jitter.EnableCcd = false;
+        }
+    }
+
+    private static void ApplyMoveTargets(PhysicsBody body, RigidBody rigidBody, float step)
+    {
+        var jitter = body.Jitter;
+        var kinematic = jitter.MotionType == MotionType.Kinematic;
+        if (rigidBody.MoveTarget is { } target)
+        {
+            rigidBody.MoveTarget = null;
+            if (kinematic)
+            {
+                body.RestoreVelocity ??= jitter.Velocity;
+                jitter.Velocity = ((target - jitter.Position.ToNumerics()) / step).ToJitter();
+            }
+            else
+            {
+                body.Owner.Position = target;
+                TeleportBody(body);
+            }
+        }
+
+        if (rigidBody.MoveRotationTarget is { } turn)
+        {
+            rigidBody.MoveRotationTarget = null;
+            if (kinematic)
+            {
+                body.RestoreAngularVelocity ??= jitter.AngularVelocity;
+                jitter.AngularVelocity = (AngularVelocityBetween(jitter.Orientation.ToNumerics(), turn) / step).ToJitter();
+            }
+            else
+            {
+                body.Owner.Rotation = turn;
+                TeleportBody(body);
+            }
+        }
+    }
+
+    private static void ApplyPendingForces(PhysicsBody body, RigidBody rigidBody)
+    {
+        var jitter = body.Jitter;
+        if (jitter.MotionType != MotionType.Dynamic)
+        {
+            rigidBody.PendingVelocityChange = Vector3.Zero;
+            rigidBody.PendingTorqueImpulse = Vector3.Zero;
+            rigidBody.PendingAngularVelocityChange = Vector3.Zero;
+            return;
+        }
+
+        if (rigidBody.PendingVelocityChange != Vector3.Zero)
+        {
+            jitter.Velocity += rigidBody.PendingVelocityChange.ToJitter();
+            rigidBody.PendingVelocityChange = Vector3.Zero;
+        }
+
+        if (rigidBody.PendingTorqueImpulse != Vector3.Zero || rigidBody.PendingAngularVelocityChange != Vector3.Zero)
+        {
+            var impulse = rigidBody.PendingTorqueImpulse.ToJitter();
+            var change = JVector.Transform(impulse, jitter.Data.InverseInertiaWorld) + rigidBody.PendingAngularVelocityChange.ToJitter();
+            jitter.AngularVelocity += change;
+            rigidBody.PendingTorqueImpulse = Vector3.Zero;
+            rigidBody.PendingAngularVelocityChange = Vector3.Zero;
+        }
+    }
+
+    /// <summary>The rotation from <paramref name="from"/> to <paramref name="to"/> as an axis times an angle in radians.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * angle;
+    }
+
+    /// <summary>Writes the poses of moved rigid bodies back to their objects and notes how far each body travelled.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < movingBodies.Count; i++)
+        {
+            var body = movingBodies[i];
+            var jitter = body.Jitter;
+            body.Displacement = jitter.Position - body.StartPosition;
+            if (!jitter.IsActive && !body.GravityAdded.Equals(JVector.Zero))
+            {
+                // The body fell asleep in this step before the solver could use the gravity given to it.
+                jitter.Data.Velocity -= body.GravityAdded;
+            }
+
+            body.GravityAdded = JVector.Zero;
+            if (body.RestoreVelocity is { } velocity)
+            {
+                jitter.Velocity = velocity;
+                body.RestoreVelocity = null;
+            }
+
+            if (body.RestoreAngularVelocity is { } angular)
+            {
+                jitter.AngularVelocity = angular;
+                body.RestoreAngularVelocity = null;
+            }
+
+            if (body.Kind != BodyKind.Rigid || !jitter.IsActive)
+            {
+                continue;
+            }
+
+            var owner = body.Owner;
+            var position = jitter.Position;
+            var orientation = jitter.Orientation;
+            var moved = false;
+            if (!position.Equals(body.WrittenPosition))
+            {
+                owner.Position = position.ToNumerics();
+                body.WrittenPosition = position;
+                moved = true;
+            }
+
+            if (!orientation.Equals(body.WrittenOrientation))
+            {
+                owner.Rotation = orientation.ToNumerics();
+                body.WrittenOrientation = orientation;
+                moved = true;
+            }
+
+            if (moved)
+            {
+                body.SyncedVersion = owner.PlacementVersion;
+                var shapes = body.Colliders;
+                for (var c = 0; c < shapes.Count; c++)
+                {
+                    shapes[c].SyncedVersion = shapes[c].SceneObject.PlacementVersion;
+                }
+            }
+        }
+    }
+}
