@@ -18,6 +18,7 @@ public static class StandardModules
 
         engine.AddModule(new UiPointerBridge());
         AudioModule.Of(engine);
+        PhysicsModule.Of(engine);
         TweenModule.For(engine);
         AnimationModule.Of(engine);
         PresentationModule.Of(engine);

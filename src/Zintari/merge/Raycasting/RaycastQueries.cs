@@ -3,8 +3,8 @@ using Zintari.Engine;
 namespace Zintari;
 
 /// <summary>
-/// Ray casts for the merge grid: answered by the first engine module that implements
-/// <see cref="IRaycastQuery"/> (a physics world), else by the <see cref="RayBox"/>es of the scene.
+/// Ray casts for the merge grid: answered by the physics world's colliders, else by the first engine module
+/// that implements <see cref="IRaycastQuery"/>, else by the <see cref="RayBox"/>es of the scene.
 /// </summary>
 public static class RaycastQueries
 {
@@ -19,6 +19,14 @@ public static class RaycastQueries
             return false;
         }
 
+        if (engine.GetModule<PhysicsModule>() is { } physics &&
+            physics.Raycast(ray.Origin, ray.Direction, out var physicsHit, maxDistance, layers) &&
+            physicsHit.SceneObject is { } hitObject)
+        {
+            hit = new RaycastQueryHit(hitObject, physicsHit.RigidBody?.SceneObject, physicsHit.Point, physicsHit.Distance);
+            return true;
+        }
+
         var modules = engine.Modules;
         for (var i = 0; i < modules.Count; i++)
         {
@@ -28,6 +36,7 @@ public static class RaycastQueries
             }
         }
 
+        // Scenes without colliders (tests, tools) can still be pointed at through their ray boxes.
         return RayBoxQuery.Of(engine).Raycast(ray, maxDistance, layers, out hit);
     }
 }
