@@ -14,9 +14,9 @@ public sealed class AnimatorCondition
         Threshold = threshold;
     }
 
-    public string Parameter { get; set; } = string.Empty;
+    public string Parameter = string.Empty;
 
-    public AnimatorConditionMode Mode { get; set; }
+    public AnimatorConditionMode Mode;
 
-    public float Threshold { get; set; }
+    public float Threshold;
 }

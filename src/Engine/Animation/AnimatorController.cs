@@ -5,7 +5,9 @@ namespace Zintari.Engine;
 /// parameters, the states (the first one, or <see cref="DefaultState"/>, is where an animator starts) and
 /// the transitions, including transitions from any state, which are tested before the current state's own.
 /// Animators read a compiled form that is made on first use; after changing a controller that is already
-/// in use, call <see cref="MarkChanged"/> (the Add methods do).
+/// in use, call <see cref="MarkChanged"/> (the Add methods do). Its public fields (and those of its states,
+/// transitions, conditions and parameters) are settings, so a controller can be written in the content as a data
+/// asset, its state callbacks named with "$type".
 /// </summary>
 public sealed class AnimatorController : DataAsset
 {
@@ -20,14 +22,14 @@ public sealed class AnimatorController : DataAsset
         Name = name;
     }
 
-    public List<AnimatorParameter> Parameters { get; set; } = new();
+    public List<AnimatorParameter> Parameters = new();
 
-    public List<AnimatorState> States { get; set; } = new();
+    public List<AnimatorState> States = new();
 
-    public List<AnimatorTransition> AnyStateTransitions { get; set; } = new();
+    public List<AnimatorTransition> AnyStateTransitions = new();
 
     /// <summary>Name of the state animators start in; the first state when empty.</summary>
-    public string DefaultState { get; set; } = string.Empty;
+    public string DefaultState = string.Empty;
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; animators re-read the controller when it moves.</summary>
     public int Version { get; private set; }

@@ -3,13 +3,13 @@ namespace Zintari.Engine;
 /// <summary>A named value of an animator that its transitions test and game code sets.</summary>
 public sealed class AnimatorParameter
 {
-    public string Name { get; set; } = string.Empty;
+    public string Name = string.Empty;
 
-    public AnimatorParameterType Type { get; set; }
+    public AnimatorParameterType Type;
 
-    public float DefaultFloat { get; set; }
+    public float DefaultFloat;
 
-    public int DefaultInt { get; set; }
+    public int DefaultInt;
 
-    public bool DefaultBool { get; set; }
+    public bool DefaultBool;
 }

@@ -6,20 +6,20 @@ namespace Zintari.Engine;
 /// </summary>
 public sealed class AnimatorState
 {
-    public string Name { get; set; } = string.Empty;
+    public string Name = string.Empty;
 
     /// <summary>The clip played; a state without one lasts one second and moves nothing.</summary>
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip;
 
-    public float Speed { get; set; } = 1f;
+    public float Speed = 1f;
 
     /// <summary>Name of a float parameter that multiplies <see cref="Speed"/>, or empty.</summary>
-    public string SpeedParameter { get; set; } = string.Empty;
+    public string SpeedParameter = string.Empty;
 
-    public List<AnimatorTransition> Transitions { get; set; } = new();
+    public List<AnimatorTransition> Transitions = new();
 
     /// <summary>Templates of the state's callbacks; an animator works with copies of their settings.</summary>
-    public List<StateBehaviour> Behaviours { get; set; } = new();
+    public List<StateBehaviour> Behaviours = new();
 
     public AnimatorTransition AddTransition(string destination)
     {

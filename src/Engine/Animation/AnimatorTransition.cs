@@ -9,16 +9,16 @@ namespace Zintari.Engine;
 /// </summary>
 public sealed class AnimatorTransition
 {
-    public string Destination { get; set; } = string.Empty;
+    public string Destination = string.Empty;
 
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime;
 
-    public float ExitTime { get; set; } = 1f;
+    public float ExitTime = 1f;
 
-    public List<AnimatorCondition> Conditions { get; set; } = new();
+    public List<AnimatorCondition> Conditions = new();
 
     /// <summary>For transitions from any state: whether it may fire while already in its destination.</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool CanTransitionToSelf;
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode = AnimatorConditionMode.If, float threshold = 0f)
     {
