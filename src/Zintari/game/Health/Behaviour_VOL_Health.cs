@@ -1,0 +1,91 @@
+using Zintari.Engine;
+
+namespace Zintari.Vollaret;
+
+/// <summary>
+/// Health with a maximum. Hits come through <see cref="IDamageable.TakeDamage"/>; at 0 the unit dies and,
+/// depending on its settings, comes back after a delay or is removed after a delay (coming back wins).
+/// While dead it ignores hits. Damage is not clamped: a negative hit heals, also above the maximum.
+/// </summary>
+public sealed class Behaviour_VOL_Health : Component, IDamageable
+{
+    [Setting] private float _health = 100f;
+    [Setting] private bool _canRevive;
+    [Setting] private float _reviveDelay = 1f;
+    [Setting] private bool _destroyAfterDie;
+    [Setting] private float _destroyDelay;
+
+    private float _currentHealth;
+
+    public EditorEvent OnDie = new();
+    public EditorEvent OnRevive = new();
+    public EditorEvent<float> OnTakeDamage = new();
+    public EditorEvent OnHealthChanged = new();
+
+    /// <summary>Current health.</summary>
+    public float health => _currentHealth;
+
+    public float maxHealth => _health;
+
+    protected override void OnCreate()
+    {
+        _currentHealth = _health;
+    }
+
+    public void TakeDamage(float damage)
+    {
+        if (_currentHealth <= 0f)
+        {
+            return;
+        }
+
+        if (float.IsNaN(damage))
+        {
+            // A NaN would leave the unit neither alive nor dead for good; the hit is dropped instead.
+            Log.Warning($"{this}: damage is not a number; the hit is ignored");
+            return;
+        }
+
+        _currentHealth -= damage;
+        OnTakeDamage.Invoke(damage);
+        OnHealthChanged.Invoke();
+        if (_currentHealth <= 0f)
+        {
+            Die();
+        }
+    }
+
+    public void Die()
+    {
+        _currentHealth = 0f;
+        OnDie.Invoke();
+        StopAllRoutines();
+        if (_canRevive)
+        {
+            StartRoutine(ReviveAfterDelay());
+        }
+        else if (_destroyAfterDie)
+        {
+            StartRoutine(RemoveAfterDelay());
+        }
+    }
+
+    public void Revive()
+    {
+        _currentHealth = _health;
+        StopAllRoutines();
+        OnRevive.Invoke();
+    }
+
+    private IEnumerator<Wait> ReviveAfterDelay()
+    {
+        yield return Wait.For(GameWaits.SecondsAndNextFrame(Time, _reviveDelay));
+        Revive();
+    }
+
+    private IEnumerator<Wait> RemoveAfterDelay()
+    {
+        yield return Wait.For(GameWaits.SecondsAndNextFrame(Time, _destroyDelay));
+        SceneObject.Remove();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Zintari.Engine;
+
+namespace Zintari.Vollaret;
+
+/// <summary>
+/// The range of a cannon: keeps the enemies ("Enemy") and orbs ("Collectable") inside its trigger volume,
+/// in order of entry, and every frame turns its gun toward the closest enemy. Aiming neither starts nor
+/// stops the gun; it fires wherever it faces. Orbs in range fly to the cannon on <see cref="CollectOrbs"/>.
+/// </summary>
+/// <remarks>
+/// Enemies switched off or removed inside the range leave no exit; the target search drops them. The
+/// search starts from the first enemy still there, so the gun never turns toward one that has gone.
+/// </remarks>
+public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameUpdate
+{
+    public const string ENEMY_TAG = "Enemy";
+    public const string COLLECTABLE_TAG = "Collectable";
+
+    private static readonly Predicate<SceneObject> hasGone = static entry => IsGone(entry);
+
+    [Setting] private Behaviour_VOL_Shooter? _firePoint;
+    [Setting] private float _collectSpeed;
+
+    private bool _isShooting;
+    private readonly List<SceneObject> _enemiesInRange = new();
+    private readonly List<SceneObject> _orbsInRange = new();
+
+    public bool isShooting => _isShooting;
+
+    public IReadOnlyList<SceneObject> enemiesInRange => _enemiesInRange;
+
+    public IReadOnlyList<SceneObject> orbsInRange => _orbsInRange;
+
+    public Behaviour_VOL_Shooter? firePoint => _firePoint;
+
+    /// <summary>The closest enemy in range (ties go to the one that entered first), or null.</summary>
+    public SceneObject? GetClosestTarget()
+    {
+        SceneObject? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var anyGone = false;
+        var origin = Position;
+        for (var i = 0; i < _enemiesInRange.Count; i++)
+        {
+            var entry = _enemiesInRange[i];
+            if (IsGone(entry))
+            {
+                anyGone = true;
+                continue;
+            }
+
+            var distance = Vector3.Distance(entry.Position, origin);
+            if (best is null || distance < bestDistance)
+            {
+                best = entry;
+                bestDistance = distance;
+            }
+        }
+
+        if (anyGone)
+        {
+            _enemiesInRange.RemoveAll(hasGone);
+        }
+
+        return best;
+    }
+
+    public void UpdateFirePoint()
+    {
+        if (!_isShooting)
+        {
+            return;
+        }
+
+        var target = GetClosestTarget();
+        if (target is null)
+        {
+            _isShooting = false;
+            return;
+        }
+
+        if (_firePoint is { IsAlive: true } gun)
+        {
+            gun.SceneObject.LookAt(target.Position);
+        }
+    }
+
+    public void FrameUpdate() => UpdateFirePoint();
+
+    /// <summary>Flies every orb in range to 2 units above the cannon; each is switched off when it arrives.</summary>
+    public void CollectOrbs()
+    {
+        _orbsInRange.RemoveAll(static orb => !orb.IsAlive);
+        var destination = Position + new Vector3(0f, 2f, 0f);
+        foreach (var orb in _orbsInRange)
+        {
+            var collected = orb;
+            collected.MoveAtSpeed(destination, _collectSpeed).OnComplete(() =>
+            {
+                _orbsInRange.Remove(collected);
+                collected.SetActive(false);
+            });
+        }
+    }
+
+    void ITriggerListener.OnTriggerEnter(Collider other)
+    {
+        var body = other.SceneObject;
+        if (body.Tag == ENEMY_TAG)
+        {
+            if (!_enemiesInRange.Contains(body))
+            {
+                _enemiesInRange.Add(body);
+                _isShooting = true;
+            }
+        }
+        else if (body.Tag == COLLECTABLE_TAG && !_orbsInRange.Contains(body))
+        {
+            _orbsInRange.Add(body);
+        }
+    }
+
+    void ITriggerListener.OnTriggerExit(Collider other)
+    {
+        var body = other.SceneObject;
+        if (body.Tag == ENEMY_TAG)
+        {
+            _enemiesInRange.Remove(body);
+        }
+        else if (body.Tag == COLLECTABLE_TAG)
+        {
+            _orbsInRange.Remove(body);
+        }
+    }
+
+    private static bool IsGone(SceneObject entry) => !entry.IsAlive || !entry.ActiveInHierarchy;
+}

@@ -1,0 +1,160 @@
+using Zintari.Engine;
+using Zintari.Vollaret;
+
+namespace Zintari.Tests.Game;
+
+public sealed class HealthTests : IDisposable
+{
+    private readonly CombatWorld world = new();
+
+    public static TheoryData<float, float[], float[], int> HitSeries => new()
+    {
+        // maximum, hits, health after each hit, deaths
+        { 100f, new[] { 60f, 60f, 60f }, new[] { 40f, 0f, 0f }, 1 },
+        { 100f, new[] { 100f }, new[] { 0f }, 1 },
+        { 100f, new[] { 99.5f, 0.25f }, new[] { 0.5f, 0.25f }, 0 },
+        { 100f, new[] { -20f, 130f }, new[] { 120f, 0f }, 1 },
+        { 50f, new[] { 10f, -100f }, new[] { 40f, 140f }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitSeries))]
+    public void Hits_lower_health_without_clamping_and_death_sets_it_to_zero_once(float maximum, float[] hits, float[] expected, int deaths)
+    {
+        var health = world.Add(CombatWorld.Enemy("Unit", default, maximum));
+        var log = new EventJournal(world.Engine).Listen(health.OnDie, "die").Listen(health.OnTakeDamage, "damage").Listen(health.OnHealthChanged, "changed");
+
+        var after = new List<float>();
+        foreach (var hit in hits)
+        {
+            health.TakeDamage(hit);
+            after.Add(health.health);
+        }
+
+        // A killing hit leaves 0, not the overshoot.
+        Assert.Equal(expected.Select(e => Math.Max(e, 0f)), after);
+        Assert.Equal(deaths, log.Count("die"));
+        Assert.Equal(maximum, health.maxHealth);
+    }
+
+    [Fact]
+    public void A_dead_unit_ignores_hits_and_raises_nothing()
+    {
+        var health = world.Add(CombatWorld.Enemy("Unit", default, 100f));
+        health.TakeDamage(60f);
+        health.TakeDamage(60f);
+        var log = new EventJournal(world.Engine).Listen(health.OnDie, "die").Listen(health.OnTakeDamage, "damage").Listen(health.OnHealthChanged, "changed");
+
+        health.TakeDamage(60f);
+        health.TakeDamage(-500f);
+
+        Assert.Empty(log.Entries);
+        Assert.Equal(0f, health.health);
+    }
+
+    [Fact]
+    public void A_hit_raises_damage_then_changed_then_death()
+    {
+        var health = world.Add(CombatWorld.Enemy("Unit", default, 30f));
+        var log = new EventJournal(world.Engine).Listen(health.OnDie, "die").Listen(health.OnTakeDamage, "damage").Listen(health.OnHealthChanged, "changed");
+
+        health.TakeDamage(12.5f);
+        health.TakeDamage(40f);
+
+        Assert.Equal(new[] { "damage(12.5)", "changed", "damage(40)", "changed", "die" }, log.Entries);
+    }
+
+    [Fact]
+    public void A_hit_that_is_not_a_number_is_ignored_with_a_warning()
+    {
+        using var capture = new LogCapture();
+        var health = world.Add(CombatWorld.Enemy("Unit", default, 100f));
+
+        health.TakeDamage(float.NaN);
+        health.TakeDamage(100f);
+
+        Assert.Equal(0f, health.health);
+        Assert.True(capture.Contains(LogLevel.Warning, "Behaviour_VOL_Health on 'Unit': damage is not a number; the hit is ignored"));
+    }
+
+    public static TheoryData<bool, float, bool, float, float?, float?> AfterDeath => new()
+    {
+        // can revive, revive delay, destroy after die, destroy delay → revived after (s), removed after (s)
+        { true, 1f, false, 0f, 1f, null },
+        { true, 0.5f, true, 0f, 0.5f, null },   // reviving wins over removal
+        { false, 1f, true, 0.25f, null, 0.25f },
+        { false, 1f, false, 0f, null, null },    // dead for good
+    };
+
+    [Theory]
+    [MemberData(nameof(AfterDeath))]
+    public void After_death_the_unit_revives_or_is_removed_after_its_delay(bool canRevive, float reviveDelay, bool destroyAfterDie, float destroyDelay,
+        float? revivedAfter, float? removedAfter)
+    {
+        var health = CombatWorld.Enemy("Unit", default, 80f)
+            .With("_canRevive", canRevive).With("_reviveDelay", reviveDelay)
+            .With("_destroyAfterDie", destroyAfterDie).With("_destroyDelay", destroyDelay);
+        world.Add(health);
+        var log = new EventJournal(world.Engine).Listen(health.OnRevive, "revive");
+        world.Step(3);
+
+        health.TakeDamage(100f);
+        var diedAt = world.Now;
+        float? removedAt = null;
+        for (var frame = 0; frame < 3 * 64 && removedAt is null; frame++)
+        {
+            world.Step();
+            if (!health.SceneObject.IsAlive)
+            {
+                removedAt = world.Now;
+            }
+        }
+
+        if (revivedAfter is { } revive)
+        {
+            Assert.Equal(new[] { diedAt + revive }, log.TimesOf("revive"));
+            Assert.Equal(80f, health.health);
+        }
+        else
+        {
+            Assert.Empty(log.Entries);
+            Assert.True(health.health <= 0f);
+        }
+
+        Assert.Equal(removedAfter is null ? null : diedAt + removedAfter, removedAt);
+    }
+
+    [Fact]
+    public void Removal_after_zero_seconds_happens_in_the_frame_after_death()
+    {
+        var health = world.Add(CombatWorld.Enemy("Unit", default, 10f).With("_destroyAfterDie", true));
+        var game = health.SceneObject.AddComponent<FrameAction>();
+        world.Step();
+
+        game.Next(() => health.TakeDamage(10f));
+        world.Step();
+        Assert.Equal(0f, health.health);
+        Assert.True(health.SceneObject.IsAlive);
+
+        world.Step();
+        Assert.False(health.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void A_revived_unit_can_die_again_and_revive_again()
+    {
+        var health = world.Add(CombatWorld.Enemy("Unit", default, 10f).With("_canRevive", true).With("_reviveDelay", 0.25f));
+        var log = new EventJournal(world.Engine).Listen(health.OnDie, "die").Listen(health.OnRevive, "revive").Listen(health.OnHealthChanged, "changed");
+
+        health.TakeDamage(10f);
+        world.RunSeconds(0.5f);
+        health.TakeDamage(4f);
+        health.TakeDamage(6f);
+        world.RunSeconds(0.5f);
+
+        Assert.Equal(new[] { "changed", "die", "revive", "changed", "changed", "die", "revive" }, log.Entries);
+        Assert.Equal(10f, health.health);
+    }
+
+    public void Dispose() => world.Dispose();
+}
