@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Zintari.Engine;
 using Zintari.Vollaret;
@@ -17,7 +16,6 @@ public class CombatBenchmarks
 {
     private const int Guns = 30;
     private const int Enemies = 300;
-    private const int EnemyLayer = 10;
     private HeadlessHost host = null!;
 
     [Params(false, true)]
@@ -30,27 +28,18 @@ public class CombatBenchmarks
         StandardModules.Install(host.Engine);
         host.Engine.LoadSceneNow("Fight", _ => { });
         PhysicsModule.Of(host.Engine)!.Gravity = Vector3.Zero;
-        var shell = Shell();
+        var shell = FightParts.Shell(500f, Pooled ? 8f : null);
         for (var i = 0; i < Guns; i++)
         {
-            var gun = new SceneObject("Gun") { Position = new Vector3(i * 2f, 0f, 0f) };
-            var muzzle = new SceneObject("Muzzle");
-            muzzle.SetParent(gun, keepWorldPlacement: false);
-            muzzle.LocalPosition = new Vector3(0f, 0f, 1f);
-            var shooter = gun.AddComponent<Behaviour_VOL_Shooter>();
-            Set(shooter, "_projectilePrefab", shell);
-            Set(shooter, "_fireRate", 4f);
-            Set(shooter, "_projectilePoints", new SceneObject?[] { muzzle });
-            Set(shooter, "_damagePerHits", new[] { 1f });
-            host.Engine.ActiveScene.Add(gun);
+            host.Engine.ActiveScene.Add(FightParts.Gun(new Vector3(i * 2f, 0f, 0f), shell));
         }
 
         for (var i = 0; i < Enemies; i++)
         {
-            var enemy = Body("Enemy", new Vector3(i % Guns * 2f, 0f, 20f + i / Guns * 2f), 0.5f, trigger: false);
+            var enemy = FightParts.Body("Enemy", new Vector3(i % Guns * 2f, 0f, 20f + i / Guns * 2f), 0.5f, trigger: false);
             enemy.Tag = "Enemy";
-            enemy.Layer = EnemyLayer;
-            Set(enemy.AddComponent<Behaviour_VOL_Health>(), "_health", 1e9f);
+            enemy.Layer = FightParts.EnemyLayer;
+            FightParts.Set(enemy.AddComponent<Behaviour_VOL_Health>(), "_health", 1e9f);
             host.Engine.ActiveScene.Add(enemy);
         }
 
@@ -62,37 +51,4 @@ public class CombatBenchmarks
 
     [Benchmark(Description = "one frame of a steady fight (30 guns at 4/s, 300 enemies)")]
     public void Frame() => host.Step();
-
-    private SceneObject Shell()
-    {
-        var shell = Body("Shell", Vector3.Zero, 0.2f, trigger: true);
-        shell.Layer = 9;
-        if (Pooled)
-        {
-            shell.AddComponent<Behaviour_VOL_PooledProjectile>();
-        }
-
-        Set(shell.AddComponent<Behaviour_VOL_ProjectileMovement>(), "_speed", 500f);
-        var attack = shell.AddComponent<Behaviour_VOL_Attack>();
-        Set(attack, "_attackRate", 0);
-        Set(attack, "_layerMask", LayerMask.Of(EnemyLayer));
-        shell.AddComponent<Behaviour_VOL_Bullet>();
-        return shell;
-    }
-
-    private static SceneObject Body(string name, Vector3 position, float radius, bool trigger)
-    {
-        var body = new SceneObject(name) { Position = position };
-        var collider = body.AddComponent<SphereCollider>();
-        collider.Radius = radius;
-        collider.IsTrigger = trigger;
-        var rigidBody = body.AddComponent<RigidBody>();
-        rigidBody.IsKinematic = true;
-        rigidBody.UseGravity = false;
-        return body;
-    }
-
-    /// <summary>Writes a setting by name, as scene data does.</summary>
-    private static void Set(object component, string field, object value) =>
-        component.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.SetValue(component, value);
 }

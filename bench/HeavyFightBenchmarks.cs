@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Zintari.Engine;
 using Zintari.Vollaret;
@@ -16,7 +15,6 @@ public class HeavyFightBenchmarks
 {
     private const int Guns = 30;
     private const int Enemies = 300;
-    private const int EnemyLayer = 10;
     private HeadlessHost host = null!;
 
     /// <summary>Walks toward the guns and starts again at the far end of the lane once it reached them.</summary>
@@ -45,19 +43,10 @@ public class HeavyFightBenchmarks
         StandardModules.Install(host.Engine);
         host.Engine.LoadSceneNow("Fight", _ => { });
         PhysicsModule.Of(host.Engine)!.Gravity = Vector3.Zero;
-        var shell = Shell();
+        var shell = FightParts.Shell(8f, 8f);
         for (var i = 0; i < Guns; i++)
         {
-            var gun = new SceneObject("Gun") { Position = new Vector3(i * 2f, 0f, 0f) };
-            var muzzle = new SceneObject("Muzzle");
-            muzzle.SetParent(gun, keepWorldPlacement: false);
-            muzzle.LocalPosition = new Vector3(0f, 0f, 1f);
-            var shooter = gun.AddComponent<Behaviour_VOL_Shooter>();
-            Set(shooter, "_projectilePrefab", shell);
-            Set(shooter, "_fireRate", 4f);
-            Set(shooter, "_projectilePoints", new SceneObject?[] { muzzle });
-            Set(shooter, "_damagePerHits", new[] { 1f });
-            host.Engine.ActiveScene.Add(gun);
+            host.Engine.ActiveScene.Add(FightParts.Gun(new Vector3(i * 2f, 0f, 0f), shell));
         }
 
         var random = new RandomSource(3);
@@ -65,10 +54,10 @@ public class HeavyFightBenchmarks
         {
             // Every other lane is empty, so half the shells fly on to the end of their lifetime.
             var lane = (i % (Guns / 2)) * 4f;
-            var enemy = Body("Enemy", new Vector3(lane, 0f, random.Range(8f, 60f)), 0.5f, trigger: false);
+            var enemy = FightParts.Body("Enemy", new Vector3(lane, 0f, random.Range(8f, 60f)), 0.5f, trigger: false);
             enemy.Tag = "Enemy";
-            enemy.Layer = EnemyLayer;
-            Set(enemy.AddComponent<Behaviour_VOL_Health>(), "_health", 1e9f);
+            enemy.Layer = FightParts.EnemyLayer;
+            FightParts.Set(enemy.AddComponent<Behaviour_VOL_Health>(), "_health", 1e9f);
             enemy.AddComponent<LaneWalker>().Speed = random.Range(1.5f, 3f);
             host.Engine.ActiveScene.Add(enemy);
         }
@@ -89,34 +78,4 @@ public class HeavyFightBenchmarks
 
     [Benchmark(Description = "one frame: 300 walking enemies, 30 cannons at 4/s, shells in flight")]
     public void Frame() => host.Step();
-
-    private static SceneObject Shell()
-    {
-        var shell = Body("Shell", Vector3.Zero, 0.2f, trigger: true);
-        shell.Layer = 9;
-        // A shell that meets nobody goes back to its gun's pool after eight seconds of flight.
-        Set(shell.AddComponent<Behaviour_VOL_PooledProjectile>(), "_lifetime", 8f);
-        Set(shell.AddComponent<Behaviour_VOL_ProjectileMovement>(), "_speed", 8f);
-        var attack = shell.AddComponent<Behaviour_VOL_Attack>();
-        Set(attack, "_attackRate", 0);
-        Set(attack, "_layerMask", LayerMask.Of(EnemyLayer));
-        shell.AddComponent<Behaviour_VOL_Bullet>();
-        return shell;
-    }
-
-    private static SceneObject Body(string name, Vector3 position, float radius, bool trigger)
-    {
-        var body = new SceneObject(name) { Position = position };
-        var collider = body.AddComponent<SphereCollider>();
-        collider.Radius = radius;
-        collider.IsTrigger = trigger;
-        var rigidBody = body.AddComponent<RigidBody>();
-        rigidBody.IsKinematic = true;
-        rigidBody.UseGravity = false;
-        return body;
-    }
-
-    /// <summary>Writes a setting by name, as scene data does (set-up only, never per frame).</summary>
-    private static void Set(object component, string field, object value) =>
-        component.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.SetValue(component, value);
 }

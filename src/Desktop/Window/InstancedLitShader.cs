@@ -45,9 +45,7 @@ internal sealed class InstancedLitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirectionLocation;
-    private readonly int lightColorLocation;
-    private readonly int ambientColorLocation;
+    private readonly LightUniforms lights;
 
     public unsafe InstancedLitShader()
     {
@@ -60,9 +58,7 @@ internal sealed class InstancedLitShader : IDisposable
 
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientColorLocation = Raylib.GetShaderLocation(Shader, "ambientColor");
+        lights = new LightUniforms(Shader);
     }
 
     public Shader Shader { get; }
@@ -86,9 +82,7 @@ internal sealed class InstancedLitShader : IDisposable
             return;
         }
 
-        Raylib.SetShaderValue(Shader, lightDirectionLocation, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLocation, light.ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, ambientColorLocation, ambient.ToVector4(), ShaderUniformDataType.Vec4);
+        lights.Set(direction, light, ambient);
     }
 
     public void Dispose()

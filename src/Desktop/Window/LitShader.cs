@@ -40,16 +40,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirectionLocation;
-    private readonly int lightColorLocation;
-    private readonly int ambientColorLocation;
+    private readonly LightUniforms lights;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientColorLocation = Raylib.GetShaderLocation(Shader, "ambientColor");
+        lights = new LightUniforms(Shader);
         IsValid = Raylib.IsShaderValid(Shader);
     }
 
@@ -65,9 +61,7 @@ internal sealed class LitShader : IDisposable
             return;
         }
 
-        Raylib.SetShaderValue(Shader, lightDirectionLocation, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLocation, light.ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, ambientColorLocation, ambient.ToVector4(), ShaderUniformDataType.Vec4);
+        lights.Set(direction, light, ambient);
     }
 
     public void Dispose()
