@@ -25,7 +25,8 @@ internal sealed class InstancedLitShader : IDisposable
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // Exact for even scales; close enough for the uneven ones of blocks and bars, and no inverse per vertex.
+            fragNormal = normalize(mat3(model) * vertexNormal);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
