@@ -61,8 +61,7 @@ internal static class GameRunner
             }
 
             var status = options.Headless ? RunHeadless(engine, options) : RunWindow(engine, options);
-            var level = Manager_Scene.instance?.fakeSceneProgress ?? 0;
-            Console.WriteLine($"result: none scene: {engine.ActiveScene.Name} level: {level} frames: {engine.Time.FrameCount}");
+            Console.WriteLine(RunResult.Line(engine));
             return status;
         }
         finally

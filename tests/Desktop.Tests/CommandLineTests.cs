@@ -11,7 +11,7 @@ public class CommandLineTests
         var result = VollaretProcess.Run(Timeout, "--headless", "--frames", "60", "--data-dir", dataDir.FullName);
 
         Assert.True(result.ExitCode == 0, result.Errors);
-        Assert.Contains("frames: 60", result.LastLine);
+        Assert.Matches(@"^result: (win|lose|none) scene: \S+ level: \d+ score: [\d.]+ coins: [\d.]+ frames: 60$", result.LastLine);
     }
 
     [Theory]
