@@ -60,16 +60,8 @@ public class MergeGridBenchmarks
         Camera camera = null!;
         host.Engine.LoadSceneNow("Merge benchmark", scene =>
         {
-            var cameraObject = scene.CreateObject("Camera");
-            cameraObject.Tag = Camera.MainCameraTag;
-            cameraObject.Position = new Vector3(Size / 2f, 20f, Size / 2f);
-            cameraObject.EulerAngles = new Vector3(90f, 0f, 0f);
-            camera = cameraObject.AddComponent<Camera>();
-
-            var manager = scene.CreateObject("Game Manager").AddComponent<GameManager>();
-            manager.gameState = GameState.Play;
-            manager.canLoadCoinsOnStart = false;
-            manager.canLoadGemOnStart = false;
+            camera = GridBenchScene.TopDownCamera(scene, new Vector3(Size / 2f, 0f, Size / 2f), 20f);
+            GridBenchScene.PlayingGameManager(scene);
 
             grid = scene.CreateObject("Grid").AddComponent<Manager_Grid>();
             grid.Configure(Size, 1, Size, 1f, null, IndicatorTemplate());
@@ -95,15 +87,9 @@ public class MergeGridBenchmarks
             }
         }
 
-        finger.Sweep(Middle(camera, grid, 0, 0), Middle(camera, grid, 1, 0), framesPerLeg: 8);
+        finger.Sweep(GridBenchScene.CellMiddle(camera, grid, 0, 0), GridBenchScene.CellMiddle(camera, grid, 1, 0), framesPerLeg: 8);
         // Touch down, then run a few sweeps so that pools and lists have reached their steady size.
         host.Step(200);
-    }
-
-    private static Vector2 Middle(Camera camera, Manager_Grid grid, int x, int z)
-    {
-        var point = camera.WorldToScreenPoint(grid.grid.GetWorldPosition(x, 0, z) + new Vector3(0.5f, 0f, 0.5f));
-        return new Vector2(point.X, point.Y);
     }
 
     private static Behaviour_GridPositionIndicator IndicatorTemplate()

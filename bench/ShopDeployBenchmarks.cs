@@ -61,16 +61,8 @@ public class ShopDeployBenchmarks
         Manager_Grid grid = null!;
         host.Engine.LoadSceneNow("Shop and deploy benchmark", scene =>
         {
-            var cameraObject = scene.CreateObject("Camera");
-            cameraObject.Tag = Camera.MainCameraTag;
-            cameraObject.Position = new Vector3(Width / 2f, 14f, Depth / 2f);
-            cameraObject.EulerAngles = new Vector3(90f, 0f, 0f);
-            camera = cameraObject.AddComponent<Camera>();
-
-            var manager = scene.CreateObject("Game Manager").AddComponent<GameManager>();
-            manager.gameState = GameState.Play;
-            manager.canLoadCoinsOnStart = false;
-            manager.canLoadGemOnStart = false;
+            camera = GridBenchScene.TopDownCamera(scene, new Vector3(Width / 2f, 0f, Depth / 2f), 14f);
+            GridBenchScene.PlayingGameManager(scene);
 
             grid = scene.CreateObject("Grid").AddComponent<Manager_Grid>();
             grid.Configure(Width, 1, Depth, 1f, null, Volume(new SceneObject("Marker"), GridLayer).AddComponent<Behaviour_GridPositionIndicator>());
@@ -103,13 +95,13 @@ public class ShopDeployBenchmarks
             var block = host.Engine.Clone(BlockTemplate(1), grid.grid.GetWorldPosition(2, 0, Depth - 1)).GetComponent<Behaviour_MergeableBlock>()!;
             grid.grid.GetValue(2, 0, Depth - 1)!.block = block;
             block.OnMergeFailZ.AddListener(() => events++);
-            finger.Path(Middle(camera, grid, 2, Depth - 1), Middle(camera, grid, 2, Depth + 1));
+            finger.Path(GridBenchScene.CellMiddle(camera, grid, 2, Depth - 1), GridBenchScene.CellMiddle(camera, grid, 2, Depth + 1));
         }
         else
         {
             var offer = host.Engine.FindObjectOfType<Manager_VOL_ShopManager>()!.cells[2].currentItemPrefab!.SceneObject;
             var start = offer.Position;
-            finger.Sweep(Middle(camera, grid, 2, -1), Middle(camera, grid, 2, 0), framesPerLeg: 8);
+            finger.Sweep(GridBenchScene.CellMiddle(camera, grid, 2, -1), GridBenchScene.CellMiddle(camera, grid, 2, 0), framesPerLeg: 8);
             host.Step(12);
             events = offer.Position != start ? 1 : 0;
         }
@@ -120,12 +112,6 @@ public class ShopDeployBenchmarks
         {
             throw new InvalidOperationException("the scenario does not do what it measures");
         }
-    }
-
-    private static Vector2 Middle(Camera camera, Manager_Grid grid, int x, int z)
-    {
-        var point = camera.WorldToScreenPoint(grid.grid.GetWorldPosition(x, 0, z) + new Vector3(0.5f, 0f, 0.5f));
-        return new Vector2(point.X, point.Y);
     }
 
     private static SceneObject Volume(SceneObject owner, int layer)
