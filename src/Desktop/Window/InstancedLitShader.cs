@@ -8,7 +8,7 @@ namespace Zintari.Desktop.Window;
 /// the bottom row of its transform (unused by an affine placement) and is taken out again in the shader,
 /// so objects of different colours still share one draw call.
 /// </summary>
-internal sealed class InstancedLitShader : IDisposable
+internal static class InstancedLitShader
 {
     private const string VertexSource = """
         #version 330
@@ -46,25 +46,19 @@ internal sealed class InstancedLitShader : IDisposable
         }
         """;
 
-    private readonly LightUniforms lights;
-
-    public unsafe InstancedLitShader()
+    /// <summary>The program, with Raylib told where the per-instance transform and the view-projection go.</summary>
+    public static unsafe LitProgram Create()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(Shader);
-        if (!IsValid)
+        var program = new LitProgram(VertexSource, FragmentSource);
+        if (program.IsValid)
         {
-            return;
+            var shader = program.Shader;
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
 
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        lights = new LightUniforms(Shader);
+        return program;
     }
-
-    public Shader Shader { get; }
-
-    public bool IsValid { get; }
 
     /// <summary>Packs an instance: the transposed placement (as Raylib expects) with the colour in its bottom row.</summary>
     public static Matrix4x4 Pack(Matrix4x4 model, Engine.Color color)
@@ -74,23 +68,5 @@ internal sealed class InstancedLitShader : IDisposable
         packed.M42 = color.G;
         packed.M43 = color.B;
         return packed;
-    }
-
-    public void SetLight(Vector3 direction, Engine.Color light, Engine.Color ambient)
-    {
-        if (!IsValid)
-        {
-            return;
-        }
-
-        lights.Set(direction, light, ambient);
-    }
-
-    public void Dispose()
-    {
-        if (IsValid)
-        {
-            Raylib.UnloadShader(Shader);
-        }
     }
 }

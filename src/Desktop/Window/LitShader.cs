@@ -1,13 +1,11 @@
-using System.Numerics;
-using Raylib_cs;
 
 namespace Zintari.Desktop.Window;
 
 /// <summary>
-/// A small lit shader: one directional light plus ambient, per-pixel Lambert with a soft wrap, so that
+/// A small lit shader: one directional light plus ambient, per-pixel Lambert, so that
 /// the faces of a cube read as different shades of one colour.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal static class LitShader
 {
     private const string VertexSource = """
         #version 330
@@ -40,35 +38,5 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly LightUniforms lights;
-
-    public LitShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        lights = new LightUniforms(Shader);
-        IsValid = Raylib.IsShaderValid(Shader);
-    }
-
-    public Shader Shader { get; }
-
-    /// <summary>False when the driver refused the shader; drawing then falls back to flat colours.</summary>
-    public bool IsValid { get; }
-
-    public void SetLight(Vector3 direction, Engine.Color light, Engine.Color ambient)
-    {
-        if (!IsValid)
-        {
-            return;
-        }
-
-        lights.Set(direction, light, ambient);
-    }
-
-    public void Dispose()
-    {
-        if (IsValid)
-        {
-            Raylib.UnloadShader(Shader);
-        }
-    }
+    public static LitProgram Create() => new(VertexSource, FragmentSource);
 }

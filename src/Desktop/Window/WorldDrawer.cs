@@ -14,8 +14,8 @@ internal sealed class WorldDrawer : IDisposable
     private static readonly Quaternion QuadTurn = Rotations.AngleAxis(-90f, Vector3.UnitX);
 
     private readonly MeshCache meshes = new();
-    private readonly LitShader shader = new();
-    private readonly InstancedLitShader instancedShader = new();
+    private readonly LitProgram shader = LitShader.Create();
+    private readonly LitProgram instancedShader = InstancedLitShader.Create();
     private readonly Matrix4x4[][] instances = new Matrix4x4[(int)PrimitiveMesh.Model + 1][];
     private readonly int[] instanceCounts = new int[(int)PrimitiveMesh.Model + 1];
     private readonly Raylib_cs.Material instancedMaterial;
