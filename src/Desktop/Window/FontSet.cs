@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Raylib_cs;
 
 namespace Zintari.Desktop.Window;
@@ -20,6 +22,12 @@ internal sealed class FontSet : IDisposable
     };
 
     private readonly bool owned;
+
+    /// <summary>
+    /// The null-terminated UTF-8 bytes of each text drawn, kept while the text lives, so that steady frames
+    /// hand Raylib the same bytes instead of converting every string on every draw.
+    /// </summary>
+    private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
 
     public FontSet()
     {
@@ -47,10 +55,28 @@ internal sealed class FontSet : IDisposable
 
     public float Spacing(float size) => owned ? 0f : size / 10f;
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* bytes = Utf8(text))
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, Spacing(size));
+        }
+    }
 
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color);
+    public unsafe void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* bytes = Utf8(text))
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)bytes, position, size, Spacing(size), color);
+        }
+    }
+
+    private byte[] Utf8(string text) => utf8.GetValue(text, static t =>
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(t) + 1];
+        Encoding.UTF8.GetBytes(t, bytes);
+        return bytes;
+    });
 
     public void Dispose()
     {
