@@ -39,7 +39,8 @@ internal sealed class UiDrawer
                     DrawImage(image, rect, item.Color);
                     break;
                 case Text text:
-                    DrawText(text, rect, scale, item.Color);
+                    // A scaled element (a panel growing in) scales its texts' font with its rectangle.
+                    DrawText(text, rect, scale * item.TextScale, item.Color);
                     break;
             }
         }
@@ -120,6 +121,11 @@ internal sealed class UiDrawer
 
     private void DrawText(Text text, UiRectF rect, float scale, Engine.Color color)
     {
+        if (scale <= 0f)
+        {
+            return;
+        }
+
         var size = MathF.Max(6f, text.FontSize * scale);
         var lines = layout.Lines(text, text.Content, size, rect.Width, text.Wrap);
         var lineHeight = size * text.LineSpacing;

@@ -228,7 +228,7 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         groups = groups.Under(sceneObject.GetComponent<CanvasGroup>());
         if (sceneObject.GetComponent<UiGraphic>() is { IsVisible: true } graphic && groups.Alpha > 0f)
         {
-            items.Add(new UiDrawItem(graphic, canvas, frame.CanvasRect, groups.Alpha));
+            items.Add(new UiDrawItem(graphic, canvas, frame.CanvasRect, groups.Alpha, frame.Scale));
         }
 
         var children = sceneObject.Children;

@@ -134,4 +134,30 @@ public class LayoutAndDrawOrderTests : IDisposable
         Assert.Equal(0.5f, items[2].Color.A);
         Assert.Equal(new UiRect(0, 0, 1080, 1920), items[0].Rect);
     }
+
+    [Fact]
+    public void A_scaled_panel_shrinks_about_its_pivot_for_drawing_and_touches_alike_and_its_texts_shrink_with_it()
+    {
+        var panel = UiFactory.At(canvas, "Panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(800f, 400f));
+        panel.AddComponent<Image>();
+        var title = UiFactory.Stretched(panel, "Title");
+        title.AddComponent<Text>().Content = "Level complete";
+        title.LocalScale = new Vector3(1f, 1.5f, 1f);
+
+        panel.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var items = new List<UiDrawItem>();
+        UiModule.Of(host.Engine).CollectDrawList(items);
+
+        // 800×400 about the screen's centre (540, 960), halved; the title is one and a half times as tall again.
+        Assert.Equal(new UiRect(340, 860, 400, 200), items[0].Rect);
+        Assert.Equal(new UiRect(340, 810, 400, 300), items[1].Rect);
+        Assert.Equal(new Vector2(0.5f), items[0].Scale);
+        Assert.Equal(new Vector2(0.5f, 0.75f), items[1].Scale);
+        Assert.Equal(0.75f, items[1].TextScale);
+        // Touches find the same rectangles: the title below the halved panel, nothing where the panel was.
+        var ui = UiModule.Of(host.Engine);
+        Assert.True(ui.Raycast(new Vector2(345f, 1100f), out var hit));
+        Assert.Equal("Title", hit.Graphic.Name);
+        Assert.False(ui.IsOverUi(new Vector2(200f, 960f)));
+    }
 }

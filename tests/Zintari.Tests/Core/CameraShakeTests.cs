@@ -92,6 +92,50 @@ public sealed class CameraShakeTests : GameTestBase
     }
 
     [Fact]
+    public void A_shaker_raised_by_an_editor_event_shakes_the_virtual_camera_driving_the_main_camera_for_its_time()
+    {
+        CameraNoise decoyNoise = null!;
+        Scene(scene =>
+        {
+            var decoyRig = scene.CreateObject("Minimap Rig");
+            decoyRig.AddComponent<VirtualCamera>().target = scene.CreateObject("Minimap View");
+            decoyNoise = decoyRig.AddComponent<CameraNoise>();
+            scene.CreateObject("Main Camera").Tag = "MainCamera";
+            var rig = scene.CreateObject("Virtual Camera");
+            rig.AddComponent<VirtualCamera>();
+            rig.AddComponent<CameraNoise>();
+        });
+        var main = Engine.FindByName("Virtual Camera")!.GetComponent<CameraNoise>()!;
+        var shaker = Engine.CreateObject("Shaker").AddComponent<Behaviour_CameraShaker>();
+        shaker.time = 0.5f;
+        shaker.intensity = 2f;
+        var wallHit = new EditorEvent();
+        Assert.True(wallHit.TryAddPersistentListener(shaker, nameof(Behaviour_CameraShaker.Shake), out var error), error);
+        Host.Step();
+
+        wallHit.Invoke();
+        Assert.Equal((2f, 0f), (main.amplitudeGain, decoyNoise.amplitudeGain));
+        // Shaken at 0.2 s for 0.5 s: still at 0.6 s, over at 0.7 s.
+        Host.Step(4);
+        Assert.Equal(2f, main.amplitudeGain);
+        Host.Step(1);
+        Assert.Equal(0f, main.amplitudeGain);
+    }
+
+    [Fact]
+    public void A_shaker_without_a_virtual_camera_warns_once_and_shakes_nothing()
+    {
+        Scene(scene => scene.CreateObject("Main Camera").Tag = "MainCamera");
+        var shaker = Engine.CreateObject("Shaker").AddComponent<Behaviour_CameraShaker>();
+
+        shaker.Shake();
+        shaker.Shake();
+        Host.Step();
+
+        Assert.Equal(1, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message == "Behaviour_CameraShaker on 'Shaker': the scene has no enabled VirtualCamera; nothing is shaken"));
+    }
+
+    [Fact]
     public void The_noise_is_repeatable_for_the_same_time_and_scales_with_its_gain()
     {
         noise.amplitudeGain = 1f;

@@ -200,6 +200,70 @@ public sealed class WaveSpawnerTests : HeadlessGame
         Assert.Equal(0, spawner.currentWaveIndex);
     }
 
+    // ---- waves given at run time ----
+
+    [Theory]
+    [InlineData("before it is enabled")]
+    [InlineData("while a later wave runs")]
+    [InlineData("after the last wave finished")]
+    public void New_waves_start_from_the_first_and_the_old_ones_spawn_no_more(string when)
+    {
+        var oldKind = new WaveEnemy(Enemy(), when == "after the last wave finished" ? 1 : 10);
+        var oldWaves = new[] { new Wave(0f, new WaveEnemy(Enemy(), 1)), new Wave(1f, oldKind) };
+        var newKind = new WaveEnemy(Enemy(), 5);
+        var newWaves = new List<Wave> { new(0.5f, newKind), new(0.5f, new WaveEnemy(Enemy(), 1)) };
+        var newStarts = 0;
+        newWaves[0].onStart.AddListener(() => newStarts++);
+        var spawner = Spawner(oldWaves, configure: s =>
+        {
+            s.loop = false;
+            s.startNextWaveEarly = true;
+            if (when == "before it is enabled")
+            {
+                s.SetWaves(newWaves);
+            }
+        });
+        if (when != "before it is enabled")
+        {
+            Run(2f);
+            Assert.Equal(1, spawner.currentWaveIndex);
+            Assert.Equal(when == "after the last wave finished", spawner.isFinished);
+            spawner.SetWaves(newWaves);
+        }
+
+        var oldSpawned = oldKind.instances.Count;
+        Assert.Equal((0, 2, false, 1), (spawner.currentWaveIndex, spawner.waveCount, spawner.isFinished, newStarts));
+        Run(2f);
+
+        // 0.5 s before each enemy and 0.1 s after: at 0.5, 1.1 and 1.7 s.
+        Assert.Equal(3, newKind.instances.Count);
+        Assert.Equal(oldSpawned, oldKind.instances.Count);
+        Assert.Equal(1, newStarts);
+    }
+
+    [Fact]
+    public void The_wave_counter_shows_the_running_wave_of_all_and_writes_only_when_they_change()
+    {
+        var spawner = Spawner(new[] { new Wave(0.5f, new WaveEnemy(Enemy(), 1)), new Wave(5f, new WaveEnemy(Enemy(), 1)) },
+            configure: s => s.startNextWaveEarly = true);
+        var label = Create("Wave Label");
+        var text = label.AddComponent<Text>();
+        label.AddComponent<View_VOL_WaveCounter>().With("_spawner", spawner).With("_separator", "/");
+
+        Host.Step();
+        Assert.Equal("Wave 1/2", text.Content);
+        Run(0.7f);
+        var shown = text.Content;
+        Assert.Equal("Wave 2/2", shown);
+        Run(1f);
+        Assert.Same(shown, text.Content);
+
+        spawner.SetWaves(Enumerable.Range(0, 3).Select(_ => new Wave(9f, new WaveEnemy(Enemy(), 1))).ToList());
+        Host.Step();
+        Assert.Equal("Wave 1/3", text.Content);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     // ---- pause ----
 
     [Fact]

@@ -126,6 +126,27 @@ public sealed class DragInputTests : MergeTestBase
         Assert.Empty(moves);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "merge", "refused", "refused" })]
+    [InlineData(false, new[] { "merge" })]
+    public void The_inputs_own_events_come_once_per_merge_and_once_per_refusal_until_the_finger_leaves_the_refusing_block(
+        bool draggableResult, string[] expected)
+    {
+        Setup();
+        var result = draggableResult ? BlockTemplate("B").SceneObject : new SceneObject("Dust");
+        var table = Table((new[] { "A", "A" }, result));
+        Block("A", 0, 0, table);
+        Block("A", 1, 0, table);
+        Block("C", 1, 1, table);
+        drag.onMerge.AddListener(() => Events.Add("merge"));
+        drag.onMergeFail.AddListener(() => Events.Add("refused"));
+
+        // Merge on (1, 0) and stay; on to the refusing block and stay; back to the own cell; onto it again.
+        StepThrough(Touch((0, 0), (1, 0), (1, 0), (1, 0), (1, 1), (1, 1), (1, 1), (1, 0), (1, 1), (1, 1)));
+
+        Assert.Equal(expected, Events);
+    }
+
     [Fact]
     public void A_release_while_waypoints_are_queued_sends_the_block_only_to_the_next_one_and_registers_it_there()
     {

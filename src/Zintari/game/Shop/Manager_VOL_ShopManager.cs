@@ -37,9 +37,26 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
     private readonly List<Behaviour_VOL_ShopCell> shopCells = new();
     private bool cellsSpawned;
     private bool warnedNoManager;
+    private readonly Action raiseOnBuy;
+    private readonly Action raiseOnBuyFail;
 
     /// <summary>Raised when a touch goes down on a shop cell that has an offer.</summary>
     public EditorEvent OnSelectShopCell = new();
+
+    /// <summary>
+    /// Raised after any cell of the row has sold its offer (the block is registered on the grid). The cells
+    /// are clones made when the row is built, so the scene wires the shop here rather than on a cell.
+    /// </summary>
+    public EditorEvent OnBuy = new();
+
+    /// <summary>Raised when any cell of the row has refused a purchase for want of score.</summary>
+    public EditorEvent OnBuyFail = new();
+
+    public Manager_VOL_ShopManager()
+    {
+        raiseOnBuy = () => OnBuy.Invoke();
+        raiseOnBuyFail = () => OnBuyFail.Invoke();
+    }
 
     public int shopDistanceFromGrid => _shopDistanceFromGrid;
 
@@ -102,6 +119,8 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
                 continue;
             }
 
+            cell.onBuy.AddListener(raiseOnBuy);
+            cell.onBuyFail.AddListener(raiseOnBuyFail);
             cell.referenceGridCell = grid.GetValue(column, 0, 0);
             if (cell.referenceGridCell is null)
             {

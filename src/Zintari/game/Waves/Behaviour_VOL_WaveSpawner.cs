@@ -69,6 +69,9 @@ public sealed class Behaviour_VOL_WaveSpawner : Component, IFrameUpdate
 
     public List<Wave> waves => _waves ??= new();
 
+    /// <summary>How many waves the spawner has.</summary>
+    public int waveCount => _waves?.Count ?? 0;
+
     /// <summary>Index of the running wave (it stays where it was when the spawner is disabled).</summary>
     public int currentWaveIndex => _currentWaveIndex;
 
@@ -82,6 +85,28 @@ public sealed class Behaviour_VOL_WaveSpawner : Component, IFrameUpdate
     private double PlayingTime => Time.NowPrecise - pausedSeconds;
 
     private static bool IsPaused => GameManager.instance is { gameState: GameState.Pause };
+
+    /// <summary>
+    /// Replaces the waves (a level's data gives them): set before the spawner is enabled, the first wave
+    /// starts as usual when it is; while the spawner runs, what was spawned so far is left in the scene and it
+    /// starts over with the first of the new waves. No list gives no waves (with a warning).
+    /// </summary>
+    public void SetWaves(List<Wave> waves)
+    {
+        if (waves is null)
+        {
+            Log.Warning($"{this}: SetWaves was given no list of waves; the spawner has none");
+        }
+
+        StopAllRoutines();
+        _waves = waves ?? new List<Wave>();
+        _currentWaveIndex = 0;
+        allWavesFinished = false;
+        if (IsActiveAndEnabled && _waves.Count > 0)
+        {
+            StartWave(0);
+        }
+    }
 
     /// <summary>Starts the wave at <paramref name="index"/>: one spawn routine per enemy kind, then its <c>onStart</c>.</summary>
     public void StartWave(int index)

@@ -10,6 +10,8 @@ namespace Zintari.GridMerge;
 /// visible block follows along a queue of waypoints, one movement tween per cell, so the model leads and the
 /// picture catches up. A merge's result block stays under the finger and can be dragged on; a failed merge
 /// raises the dragged block's failure events for the axis of the attempt, in every frame the finger stays.
+/// The input's own <see cref="onMerge"/> and <see cref="onMergeFail"/> are for the scene (sounds, tutorial
+/// steps): one per merge, and one per refusal however long the finger stays on the refusing block.
 /// </summary>
 /// <remarks>
 /// <para>Every frame: <see cref="UpdateInput"/> (only while the game manager is in <see cref="GameState.Play"/>),
@@ -54,9 +56,22 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
     public EditorEvent onBlockMoved = new();
 
+    /// <summary>Raised once after a drag has merged the dragged block with the one it reached.</summary>
+    public EditorEvent onMerge = new();
+
+    /// <summary>
+    /// Raised once when the block the finger reached refuses to merge; again only after the finger has left
+    /// that block (or the touch ended) and comes back, not in every frame it stays.
+    /// </summary>
+    public EditorEvent onMergeFail = new();
+
     private readonly Action onMoveComplete;
     private SceneObject? _movingObject;
     private bool warnedNoManager;
+
+    // The cell and block of the refusal the finger is still on, so that one refusal is announced once.
+    private GridCell? _refusedCell;
+    private Behaviour_Mergeable? _refusedBlock;
 
     public Behaviour_MergeDragInput()
     {
@@ -186,6 +201,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         _selectedBlock = null;
         _blockCell = null;
         _path.Clear();
+        ForgetRefusal();
     }
 
     private void HandleTouchStay()
@@ -202,7 +218,13 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
             MergeInput.IndicatorOf(hit) is not { myCell: { } cell } indicator ||
             Manager_Grid.instance is not { } manager)
         {
+            ForgetRefusal();
             return;
+        }
+
+        if (!ReferenceEquals(cell, _refusedCell) || !ReferenceEquals(cell.block, _refusedBlock))
+        {
+            ForgetRefusal();
         }
 
         if (!manager.IsNeighbour(cell, _blockCell!.gridPosition) || ReferenceEquals(cell.block, _selectedBlock))
@@ -251,8 +273,11 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
                 dragged.MergeFailZ();
             }
 
+            AnnounceRefusal(cell);
             return;
         }
+
+        ForgetRefusal();
 
         // Waypoints still queued belonged to the dragged block's way; the result stands on the merged cell already.
         _path.Clear();
@@ -264,6 +289,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         {
             _selectedBlock = resultBlock;
             UpdateVariables(cell, dragged);
+            onMerge.Invoke();
             return;
         }
 
@@ -277,6 +303,26 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         _selectedBlock = null;
         _blockCell = null;
         _path.Clear();
+        onMerge.Invoke();
+    }
+
+    /// <summary>Raises <see cref="onMergeFail"/> unless the finger is still on the block that refused last.</summary>
+    private void AnnounceRefusal(GridCell cell)
+    {
+        if (ReferenceEquals(cell, _refusedCell) && ReferenceEquals(cell.block, _refusedBlock))
+        {
+            return;
+        }
+
+        _refusedCell = cell;
+        _refusedBlock = cell.block;
+        onMergeFail.Invoke();
+    }
+
+    private void ForgetRefusal()
+    {
+        _refusedCell = null;
+        _refusedBlock = null;
     }
 
     private void Release(Behaviour_MergeableBlock released, GridCell registered, Vector3 nextWaypoint)

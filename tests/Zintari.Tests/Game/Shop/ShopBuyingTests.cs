@@ -44,6 +44,25 @@ public sealed class ShopBuyingTests : ShopTestBase
     }
 
     [Fact]
+    public void The_shop_manager_announces_every_cells_sales_and_refusals_for_want_of_score_but_no_other_refusal()
+    {
+        var template = ShopCellTemplate(Item(5f));
+        BuildScene(score: 6f, more: scene => AddShop(scene, 1, (1, template), (3, template)));
+        Host.Step();
+        var heard = new List<string>();
+        ShopManager.OnBuy.AddListener(() => heard.Add($"OnBuy, block on (1, 0): {Cell(1, 0).block is not null}, score {GameManager.score}"));
+        ShopManager.OnBuyFail.AddListener(() => heard.Add($"OnBuyFail, score {GameManager.score}"));
+
+        StepThrough(TouchAndRelease(ShopScreen(1), Screen(1, 0), Screen(1, 0)));
+        StepThrough(TouchAndRelease(ShopScreen(3), Screen(3, 0), Screen(3, 0)));
+        Host.Step(MoveFrames);
+        // The reference cell of column 1 holds the bought block: the offer goes home, nothing is announced.
+        StepThrough(TouchAndRelease(ShopScreen(1), Screen(1, 0), Screen(1, 0)));
+
+        Assert.Equal(new[] { "OnBuy, block on (1, 0): True, score 1", "OnBuyFail, score 1" }, heard);
+    }
+
+    [Fact]
     public void A_purchase_charges_through_the_game_manager_so_score_listeners_hear_it()
     {
         var cell = BuildShop(10f, ShopCellTemplate(Item(4f)));
