@@ -32,6 +32,20 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable
         _currentHealth = _health;
     }
 
+    /// <summary>Sets the maximum and heals to it (a level tunes its wall before the fight starts).</summary>
+    public void SetMaxHealth(float maxHealth)
+    {
+        if (!(maxHealth > 0f) || float.IsInfinity(maxHealth))
+        {
+            Log.Warning($"{this}: a maximum health of {maxHealth} is not a positive number; kept {_health}");
+            return;
+        }
+
+        _health = maxHealth;
+        _currentHealth = maxHealth;
+        OnHealthChanged.Invoke();
+    }
+
     public void TakeDamage(float damage)
     {
         if (_currentHealth <= 0f)

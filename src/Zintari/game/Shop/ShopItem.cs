@@ -7,6 +7,7 @@ public sealed class ShopItem
 {
     [Setting] private float _itemPrice;
     [Setting] private Behaviour_Mergeable? _itemPrefab;
+    [Setting] private FloatVariable? _priceVariable;
 
     public ShopItem()
     {
@@ -18,8 +19,17 @@ public sealed class ShopItem
         _itemPrefab = itemPrefab;
     }
 
-    /// <summary>The price, in units of the game manager's score.</summary>
-    public float itemPrice => _itemPrice;
+    /// <summary>
+    /// The price, in units of the game manager's score: the shared price variable's value when one is set (so a
+    /// level can price every shop cell at once), else the item's own price.
+    /// </summary>
+    public float itemPrice => _priceVariable is { } shared ? shared.Value : _itemPrice;
+
+    public FloatVariable? priceVariable
+    {
+        get => _priceVariable;
+        set => _priceVariable = value;
+    }
 
     /// <summary>The block template cloned when this item is offered.</summary>
     public Behaviour_Mergeable? itemPrefab => _itemPrefab;

@@ -1,0 +1,159 @@
+using Zintari.Engine;
+using Zintari.Vollaret;
+
+namespace Zintari.Tests.Game.Levels;
+
+/// <summary>
+/// The real level scenes: what a level's data does to the shared board, the paused start behind "Tap to start",
+/// pausing, losing when the wall falls, winning when the last wave is over, and the coins and place a win saves.
+/// </summary>
+public sealed class LevelFlowTests : IDisposable
+{
+    private readonly LevelHost level = new();
+
+    public void Dispose() => level.Dispose();
+
+    [Theory]
+    [InlineData("Level1", 40f, 10f, 600f, 3, true)]
+    [InlineData("Level2", 30f, 10f, 400f, 3, false)]
+    [InlineData("Level9", 60f, 12f, 600f, 4, false)]
+    public void A_level_sets_up_the_board_from_its_data(string scene, float score, float price, float wall, int waves, bool tutorial)
+    {
+        level.Load(scene);
+
+        Assert.Equal(score, level.Find<GameManager>().score);
+        var spawner = level.Find<Behaviour_VOL_WaveSpawner>();
+        Assert.Equal(waves, spawner.waves.Count);
+        Assert.False(spawner.loop);
+        Assert.Equal(wall, level.Find<Behaviour_VOL_LevelWall>().health!.health);
+        foreach (var cell in level.Find<Manager_VOL_ShopManager>().cells)
+        {
+            Assert.Equal(price, cell.currentItem!.itemPrice);
+        }
+
+        Assert.Equal(tutorial, level.Named("Tutorial").ActiveSelf);
+        Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Every_level_of_the_chain_loads_without_warnings()
+    {
+        level.Load("Boot");
+        for (var n = 1; n <= 9; n++)
+        {
+            level.Load("Level" + n);
+            Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+        }
+    }
+
+    [Fact]
+    public void The_level_waits_behind_tap_to_start_with_the_clock_stopped()
+    {
+        level.Load("Level2");
+        var game = level.Find<GameManager>();
+        level.Host.Step(600);
+
+        Assert.Equal(GameState.Pause, game.gameState);
+        Assert.Equal(0f, level.Engine.Time.TimeScale);
+        Assert.Empty(level.Engine.FindObjectsOfType<Behaviour_VOL_EnemyMovement>());
+
+        level.Tap("Tap To Start");
+
+        Assert.Equal(GameState.Play, game.gameState);
+        Assert.False(level.Named("Tap To Start").ActiveSelf);
+        Assert.True(level.Host.RunUntil(() => level.Engine.FindObjectsOfType<Behaviour_VOL_EnemyMovement>().Count > 0, 600));
+    }
+
+    [Fact]
+    public void Pause_and_resume_go_through_the_game_states()
+    {
+        level.Load("Level2");
+        level.Tap("Tap To Start");
+        var game = level.Find<GameManager>();
+
+        level.Tap("Pause Button");
+        Assert.Equal(GameState.Pause, game.gameState);
+        Assert.True(level.Named("Pause Panel").ActiveSelf);
+        var time = level.Engine.Time.NowPrecise;
+        level.Host.Step(60);
+        Assert.Equal(time, level.Engine.Time.NowPrecise);
+
+        level.Tap("Resume Button");
+        Assert.Equal(GameState.Play, game.gameState);
+        Assert.False(level.Named("Pause Panel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_wall_falling_loses_the_level_and_shows_the_defeat()
+    {
+        level.Load("Level2");
+        level.Tap("Tap To Start");
+        var wall = level.Find<Behaviour_VOL_LevelWall>().health!;
+
+        wall.TakeDamage(wall.maxHealth);
+        level.Host.Step(90);
+
+        Assert.Equal(GameState.Lose, level.Find<GameManager>().gameState);
+        Assert.True(level.Named("Lose Panel").ActiveInHierarchy);
+        Assert.False(level.Named("Pause Button").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_end_of_the_last_wave_wins_and_pays_the_coins_once()
+    {
+        level.Load("Level2");
+        level.Tap("Tap To Start");
+        var game = level.Find<GameManager>();
+        var spawner = level.Find<Behaviour_VOL_WaveSpawner>();
+        var coinsBefore = game.coins;
+
+        // Every enemy that comes is struck down at once: the waves run out and the level is won.
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            foreach (var enemy in level.Engine.FindObjectsOfType<Behaviour_VOL_EnemyMovement>())
+            {
+                enemy.GetComponent<Behaviour_VOL_Health>()?.TakeDamage(1e6f);
+            }
+
+            return game.gameState == GameState.Win;
+        }, 60 * 120));
+        level.Host.Step(90);
+
+        Assert.Equal(coinsBefore + 15f, game.coins);
+        Assert.Equal(coinsBefore + 15f, level.Store.GetFloat(GameManager.COINS_KEY));
+        Assert.True(level.Named("Win Panel").ActiveInHierarchy);
+        Assert.Equal("+15 coins", level.Named("Reward").GetComponent<Text>()!.Content);
+        Assert.True(spawner.isFinished);
+    }
+
+    public static TheoryData<string, object?, string> BrokenLevels => new()
+    {
+        { "_waves", new List<Wave>(), "_waves is empty" },
+        { "_waves", new List<Wave> { new(2f, new WaveEnemy(null, 3)) }, "_waves[0]._enemies[0] names no template" },
+        { "_waves", new List<Wave> { new(2f) }, "_waves[0] has no enemies" },
+        { "_shopPrice", 0f, "_shopPrice 0 is not above 0" },
+        { "_wallHealth", float.NaN, "_wallHealth NaN is not above 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void Broken_level_data_is_reported_by_the_asset_name_and_the_level_still_loads(string field, object? value, string problem)
+    {
+        Assert.True(ContentLibrary.Current!.TryLoadAsset("assets/Levels/Level2", out var asset, out var error), error);
+        var data = (Data_VOL_Level)asset;
+        var original = data.Read(field);
+        try
+        {
+            data.With(field, value);
+            level.Load("Level2");
+
+            Assert.Contains(level.Log.Entries, entry => entry.Level == LogLevel.Error &&
+                entry.Message.StartsWith("level data 'Level2': ", StringComparison.Ordinal) && entry.Message.Contains(problem, StringComparison.Ordinal));
+            Assert.NotNull(level.Find<GameManager>());
+        }
+        finally
+        {
+            data.With(field, original);
+        }
+    }
+}

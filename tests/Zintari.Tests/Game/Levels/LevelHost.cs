@@ -1,0 +1,71 @@
+using Zintari.Engine;
+using Zintari.GridMerge;
+
+namespace Zintari.Tests.Game.Levels;
+
+/// <summary>The game's real content in a headless host, with a scripted finger and a memory store that outlives a "restart".</summary>
+internal sealed class LevelHost : IDisposable
+{
+    public LevelHost(MemoryPreferenceStore? store = null, int seed = 1)
+    {
+        Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
+        var library = new ContentLibrary(root);
+        library.Types.Register(typeof(Manager_Grid).Assembly);
+        ContentLibrary.Current = library;
+        Assert.True(library.TryLoadBuildList(out var buildList, out error), error);
+        Store = store ?? new MemoryPreferenceStore();
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, BuildList = buildList, Preferences = Store });
+        StandardModules.Install(Host.Engine, Input);
+    }
+
+    public ScriptedInputSource Input { get; } = new("level finger");
+
+    public HeadlessHost Host { get; }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public LogCapture Log { get; } = new();
+
+    public Engine.Engine Engine => Host.Engine;
+
+    public void Load(string scene)
+    {
+        Assert.True(Host.LoadScene(scene), $"{scene} did not load: " + string.Join("; ", Log.Entries.Select(e => e.Message)));
+        Host.Step(2);
+    }
+
+    public T Find<T>(bool includeInactive = false) where T : class =>
+        Engine.FindObjectOfType<T>(includeInactive) ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    public SceneObject Named(string name) =>
+        FindNamed(name) ?? throw new InvalidOperationException($"no object named '{name}' in the scene");
+
+    public SceneObject? FindNamed(string name)
+    {
+        foreach (var component in Engine.FindObjectsOfType<Component>(includeInactive: true))
+        {
+            if (component.SceneObject.Name == name)
+            {
+                return component.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Taps the middle of a UI object as a finger would.</summary>
+    public void Tap(string name)
+    {
+        var rect = Named(name).GetComponent<RectPlacement>()!.ScreenRect;
+        var frame = Input.Frame;
+        Input.FingerDown(frame, 0, rect.Center);
+        Input.FingerUp(frame + 2, 0);
+        Host.Step(4);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+    }
+}
