@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zintari.Engine;
 using Zintari.GridMerge;
@@ -71,6 +72,22 @@ public sealed class DefenceSandboxTests : IDisposable
     private IEnumerable<Behaviour_VOL_Health> Enemies() =>
         host.Engine.FindObjectsOfType<Behaviour_VOL_Health>().Where(health => health.SceneObject.Tag == "Enemy");
 
+    private int RootsNamed(string name) => host.Engine.ActiveScene.RootObjects.Count(o => o.Name == name);
+
+    private static SceneObject Template(string path)
+    {
+        Assert.True(ContentLibrary.Current!.TryLoadTemplate(path, out var template, out var error), error);
+        return template;
+    }
+
+    private static Color ColourOf(SceneObject drawn) => drawn.GetComponent<MeshRenderer>()!.GetDrawnMaterial(0)!.Color;
+
+    /// <summary>Switches the waves off, so that a test fights only the enemies it places itself.</summary>
+    private void StopWaves() => host.Engine.FindByName("Spawner")!.SetActive(false);
+
+    private Behaviour_VOL_Health Place(string kind, Vector3 at) =>
+        host.Engine.Clone(Template("templates/Defence/" + kind), at, Quaternion.Identity).GetComponent<Behaviour_VOL_Health>()!;
+
     [Fact]
     public void The_sandbox_lays_out_a_grid_with_its_shop_row_empty_slots_and_four_block_levels()
     {
@@ -93,7 +110,7 @@ public sealed class DefenceSandboxTests : IDisposable
             Assert.Equal(Grid.grid.GetWorldPosition(x, 0, 7), slots[x].Position);
             Assert.Same(Cell(x, 5), slots[x].referenceGridCell);
             Assert.Null(slots[x].activeCannon);
-            Assert.Equal(new[] { 1, 2, 3, 4 }, slots[x].cannons.Select(model => model!.level));
+            Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, slots[x].cannons.Select(model => model!.level));
         }
 
         Assert.Empty(ActiveGuns());
@@ -205,6 +222,143 @@ public sealed class DefenceSandboxTests : IDisposable
         Assert.True(wallHealth.health <= healthThen - 3 * 4f, "the wall lost less than three hits in three seconds");
         Assert.Equal(wallHealth.health / wallHealth.maxHealth, fill.FillAmount, 3);
         Assert.All(Enemies(), enemy => Assert.Equal(enemy.maxHealth, enemy.health));
+    }
+
+    [Fact]
+    public void Blocks_merge_level_by_level_up_to_six_each_bigger_than_the_last_and_in_a_colour_of_its_own()
+    {
+        var blocks = Enumerable.Range(1, 6).Select(level => Template($"templates/Defence/BlockLevel{level}")).ToList();
+        for (var level = 1; level <= 6; level++)
+        {
+            var block = blocks[level - 1];
+            var mergeable = block.GetComponent<Behaviour_MergeableBlock>()!;
+            Assert.Equal($"Level{level}", mergeable.id);
+            Assert.Equal(level, block.GetComponent<Behaviour_VOL_ProjectileBlock>()!.cannonLevel);
+            Assert.Equal(level.ToString(CultureInfo.InvariantCulture), block.FindChild("Level")!.GetComponent<TextLabel>()!.Text);
+            // Level 6 is the top: two of them find no combination.
+            Assert.Same(level < 6 ? blocks[level] : null, mergeable.combinations!.TryToMerge(new[] { mergeable.id, mergeable.id }));
+        }
+
+        var sizes = blocks.Select(block => block.FindChild("Body")!.LocalScale.X).ToList();
+        Assert.Equal(sizes.Order(), sizes);
+        Assert.Equal(6, sizes.Distinct().Count());
+        var colours = blocks.Select(block => ColourOf(block.FindChild("Body")!)).ToList();
+        for (var a = 0; a < colours.Count; a++)
+        {
+            for (var b = a + 1; b < colours.Count; b++)
+            {
+                var apart = new Vector3(colours[a].R - colours[b].R, colours[a].G - colours[b].G, colours[a].B - colours[b].B).Length();
+                Assert.True(apart > 0.3f, $"levels {a + 1} and {b + 1} have nearly the same colour");
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_cannon_level_outguns_the_one_below_with_pooled_shells_of_its_colour_and_a_bigger_size()
+    {
+        var previous = (damage: 0f, rate: 0f, volley: 0f, shellSize: 0f);
+        foreach (var model in Cannons.cannons[0].cannons.Select(model => model!))
+        {
+            var gun = Assert.Single(model.shooters)!;
+            var damage = Assert.Single(gun.damagePerHits);
+            var volley = damage * gun.fireRate * gun.projectilePoints.Count;
+            var shellSize = ((Vector3)gun.Read("_targetScale")!).X;
+            Assert.True(damage >= previous.damage && gun.fireRate >= previous.rate, $"level {model.level} hits softer or fires slower");
+            Assert.True(volley > previous.volley, $"level {model.level} deals no more damage a second than the level below");
+            Assert.True(shellSize > previous.shellSize, $"level {model.level} fires no bigger shells");
+            previous = (damage, gun.fireRate, volley, shellSize);
+
+            var shell = gun.projectilePrefab!;
+            Assert.Equal($"Shell {model.level}", shell.Name);
+            Assert.NotNull(shell.GetComponent<Behaviour_VOL_PooledProjectile>());
+            Assert.Equal(ColourOf(model.SceneObject.FindChild("Base")!), ColourOf(shell));
+        }
+    }
+
+    [Fact]
+    public void A_level_six_cannon_brings_a_boss_down_with_pooled_shells_that_spark_and_sound_where_they_hit()
+    {
+        StopWaves();
+        var slot = Cannons.cannons[2];
+        slot.SetNewCannon(6);
+        var gun = slot.activeCannon!.shooters[0]!;
+        var volleys = 0;
+        gun.OnShoot.AddListener(() => volleys++);
+        var boss = Place("Boss", new Vector3(0.5f, 0f, 14f));
+        var hits = new List<float>();
+        boss.OnTakeDamage.AddListener(hits.Add);
+        var sparked = false;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            sparked |= RootsNamed("Shell Hit") > 0;
+            return boss.health <= 0f;
+        }, 60 * 10), "the level-6 cannon did not kill the boss within 10 s");
+        host.Step(60 * 8);
+
+        Assert.All(hits, damage => Assert.Equal(75f, damage));
+        Assert.Equal((int)MathF.Ceiling(boss.maxHealth / 75f), hits.Count);
+        Assert.True(sparked, "no spark burst where a shell hit");
+        Assert.Equal(0, RootsNamed("Shell Hit")); // each burst removed itself
+        Assert.True(AudioModule.Of(host.Engine).Recorder!.WasPlayed("Hit"));
+        // The gun goes on firing at nothing; its spent shells are fired again instead of cloned anew.
+        var shells = RootsNamed("Shell 6");
+        Assert.True(volleys > 20, $"only {volleys} volleys");
+        Assert.True(4 * volleys > 2 * shells, $"{shells} shells for {volleys} volleys of four: they are not reused");
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("Walker", 5, 3)]
+    [InlineData("Brute", 12, 8)]
+    [InlineData("Boss", 60, 25)]
+    public void A_killed_enemy_floats_its_bounty_cries_out_and_sends_all_its_orbs_before_it_goes(string kind, int bounty, int orbs)
+    {
+        StopWaves();
+        var manager = GameManager.instance!;
+        var collector = host.Engine.FindObjectOfType<Behaviour_VOL_ProgressionSystem>()!;
+        var enemy = Place(kind, new Vector3(0.5f, 0f, 15f));
+        host.Step();
+        var scoreBefore = manager.score;
+
+        enemy.TakeDamage(enemy.maxHealth);
+        host.Step();
+
+        Assert.Equal(scoreBefore + bounty, manager.score);
+        var popup = Assert.Single(host.Engine.ActiveScene.RootObjects, o => o.Name == "Score Popup");
+        Assert.Equal("+" + bounty, popup.GetComponent<TextLabel>()!.Text);
+        Assert.True(popup.Position.Y > 1f, "the popup is not over the enemy");
+        Assert.True(AudioModule.Of(host.Engine).Recorder!.WasPlayed("EnemyDeath"));
+        host.Step(10);
+        Assert.False(enemy.SceneObject.FindChild("Bar")!.ActiveSelf, "the dead enemy's health bar came back");
+
+        host.Step(170);
+        Assert.False(enemy.SceneObject.IsAlive);
+        Assert.False(popup.IsAlive);
+        Assert.Equal(orbs, collector.xp);
+        Assert.Equal(scoreBefore + bounty + 5 * orbs, manager.score);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_boss_walks_the_lane_stops_clear_of_the_wall_and_pounds_it()
+    {
+        StopWaves();
+        var wall = host.Engine.FindByName("Wall")!.FindChild("Body")!;
+        var wallHealth = wall.GetComponent<Behaviour_VOL_Health>()!;
+        var boss = Place("Boss", new Vector3(0.5f, 0f, 14f));
+
+        Assert.True(host.RunUntil(() => wallHealth.health < wallHealth.maxHealth, 60 * 30), "the boss did not reach the wall within 30 s");
+        host.Step(30);
+        var stoppedAt = boss.Position;
+        var healthThen = wallHealth.health;
+        host.Step(180);
+
+        Assert.Equal(stoppedAt, boss.Position);
+        var bossFront = boss.Position.Z - boss.SceneObject.FindChild("Model")!.FindChild("Body")!.LocalScale.X / 2f;
+        var wallBack = wall.Position.Z + wall.GetComponent<BoxCollider>()!.Size.Z / 2f;
+        Assert.True(bossFront > wallBack + 0.3f, "the boss stands in the wall");
+        Assert.True(wallHealth.health <= healthThen - 3 * 30f, "the wall lost less than three boss hits in three seconds");
     }
 
     public void Dispose()

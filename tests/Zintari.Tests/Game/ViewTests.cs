@@ -269,5 +269,30 @@ public sealed class ViewTests : IDisposable
         Assert.Equal(0.25f, slider.Value, 4);
     }
 
+    [Fact]
+    public void A_floating_text_rises_slowing_down_shrinks_and_fades_and_is_gone_at_the_end_of_its_lifetime()
+    {
+        var popup = CombatWorld.Object("Popup", new Vector3(2f, 1f, 3f));
+        var label = CombatWorld.Object("Label", default, popup).AddComponent<TextLabel>();
+        label.Text = "+5";
+        label.FontSize = 0.5f;
+        label.Color = new Color(1f, 0.8f, 0.3f);
+        popup.AddComponent<View_VOL_FloatingText>().With("_rise", 1f).With("_lifetime", 0.5f).With("_endSize", 0.6f);
+        world.Add(popup);
+
+        world.Step(16); // half its lifetime
+        Assert.Equal((2f, 3f), (popup.Position.X, popup.Position.Z));
+        Assert.Equal(1.75f, popup.Position.Y, 3); // three quarters of the rise: quick at first
+        Assert.Equal(0.4f, label.FontSize, 3);
+        Assert.Equal(0.75f, label.Color.A, 3);
+        Assert.Equal(0.8f, label.Color.G, 3);
+
+        world.Step(15);
+        Assert.True(popup.IsAlive);
+        Assert.InRange(label.Color.A, 0.01f, 0.1f);
+        world.Step();
+        Assert.False(popup.IsAlive);
+    }
+
     public void Dispose() => world.Dispose();
 }
