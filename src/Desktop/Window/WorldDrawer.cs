@@ -210,7 +210,7 @@ internal sealed class WorldDrawer : IDisposable
                 continue;
             }
 
-            var size = MathF.Max(8f, label.FontSize * PixelsPerUnit(camera, label.SceneObject.Position) * 0.1f);
+            var size = MathF.Max(8f, label.FontSize * PixelsPerUnit(camera, label.SceneObject.Position));
             var extent = fonts.Measure(label.Text, size);
             var origin = TextLayout.Place(label.Alignment, new UiRectF(screen.X, screen.Y, 0f, 0f), extent.X, extent.Y);
             fonts.Draw(label.Text, origin + new Vector2(1.5f, 1.5f), size, new Raylib_cs.Color(0, 0, 0, (int)(160 * label.Color.A)));
