@@ -63,16 +63,7 @@ public sealed class LevelChainTests
     private static void WinByStrikingEveryEnemy(LevelHost level)
     {
         level.Tap("Tap To Start");
-        var game = level.Find<GameManager>();
-        Assert.True(level.Host.RunUntil(() =>
-        {
-            foreach (var enemy in level.Engine.FindObjectsOfType<Behaviour_VOL_EnemyMovement>())
-            {
-                enemy.GetComponent<Behaviour_VOL_Health>()?.TakeDamage(1e6f);
-            }
-
-            return game.gameState == GameState.Win;
-        }, 60 * 120));
+        Assert.True(level.StrikeEveryEnemyUntilWon());
         level.Host.Step(90);
     }
 }

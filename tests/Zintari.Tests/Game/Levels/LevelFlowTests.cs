@@ -107,16 +107,7 @@ public sealed class LevelFlowTests : IDisposable
         var spawner = level.Find<Behaviour_VOL_WaveSpawner>();
         var coinsBefore = game.coins;
 
-        // Every enemy that comes is struck down at once: the waves run out and the level is won.
-        Assert.True(level.Host.RunUntil(() =>
-        {
-            foreach (var enemy in level.Engine.FindObjectsOfType<Behaviour_VOL_EnemyMovement>())
-            {
-                enemy.GetComponent<Behaviour_VOL_Health>()?.TakeDamage(1e6f);
-            }
-
-            return game.gameState == GameState.Win;
-        }, 60 * 120));
+        Assert.True(level.StrikeEveryEnemyUntilWon());
         level.Host.Step(90);
 
         Assert.Equal(coinsBefore + 15f, game.coins);

@@ -63,6 +63,21 @@ internal sealed class LevelHost : IDisposable
         Host.Step(4);
     }
 
+    /// <summary>Strikes down every enemy as soon as it comes until the waves run out and the level is won (at most two minutes of play).</summary>
+    public bool StrikeEveryEnemyUntilWon()
+    {
+        var game = Find<GameManager>();
+        return Host.RunUntil(() =>
+        {
+            foreach (var enemy in Engine.FindObjectsOfType<Vollaret.Behaviour_VOL_EnemyMovement>())
+            {
+                enemy.GetComponent<Vollaret.Behaviour_VOL_Health>()?.TakeDamage(1e6f);
+            }
+
+            return game.gameState == GameState.Win;
+        }, 60 * 120);
+    }
+
     public void Dispose()
     {
         Host.Dispose();
