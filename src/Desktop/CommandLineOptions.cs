@@ -19,6 +19,13 @@ public sealed class CommandLineOptions
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
           --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
+          --bot               the bot plays (through the finger, also in the window); the run stops about a
+                              second after its last level ended (headless without --frames: at most 30 minutes
+                              of game time); with --fixed-dt the window shows it as fast as it can draw
+          --levels K          levels the bot plays before it stops (default 1; a lost level always stops it)
+          --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
+                              print frame times while its heaviest wave runs (headless: the simulation only;
+                              in the window: uncapped frame rate, drawing included)
           --help              show this list
         """;
 
@@ -48,6 +55,15 @@ public sealed class CommandLineOptions
 
     public int? BenchDrawRaw { get; private set; }
 
+    public bool Bot { get; private set; }
+
+    public int Levels { get; private set; } = 1;
+
+    public int? BenchLevel { get; private set; }
+
+    /// <summary>True when the bot plays: --bot, or a level benchmark.</summary>
+    public bool BotPlays => Bot || BenchLevel is not null;
+
     /// <summary>Parses the arguments; false with a message naming the offending option when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
     {
@@ -66,6 +82,26 @@ public sealed class CommandLineOptions
                     break;
                 case "--help" or "-h":
                     options.Help = true;
+                    break;
+                case "--bot":
+                    options.Bot = true;
+                    break;
+                case "--levels" or "--bench-level":
+                    if (!TryLong(args, ref i, arg, min: 1, out var count, out error) || count > int.MaxValue)
+                    {
+                        error = error.Length > 0 ? error : $"{arg} is too large";
+                        return false;
+                    }
+
+                    if (arg == "--levels")
+                    {
+                        options.Levels = (int)count;
+                    }
+                    else
+                    {
+                        options.BenchLevel = (int)count;
+                    }
+
                     break;
                 case "--frames":
                     if (!TryLong(args, ref i, arg, min: 1, out var frames, out error))

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Zintari.Desktop.Window;
 using Zintari.Engine;
+using Zintari.Vollaret;
 
 namespace Zintari.Desktop;
 
@@ -14,6 +16,12 @@ internal static class GameRunner
 
     /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
+
+    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time at most.</summary>
+    private const long DefaultHeadlessBotFrames = 30 * 60 * 60;
+
+    /// <summary>Frames a bot run goes on after the bot finished, so that the end panel is fully shown (about a second).</summary>
+    private const long FramesAfterBotFinished = 60;
 
     public static int Run(CommandLineOptions options)
     {
@@ -39,20 +47,26 @@ internal static class GameRunner
             using var engine = new Engine.Engine(new EngineOptions
             {
                 Seed = options.Seed,
-                FixedFrameDuration = options.Headless || options.FixedFrameDuration ? HeadlessHost.DefaultFrameDuration : null,
+                // A level benchmark runs the same simulated stretch headless and in the window.
+                FixedFrameDuration = options.Headless || options.FixedFrameDuration || options.BenchLevel is not null
+                    ? HeadlessHost.DefaultFrameDuration
+                    : null,
                 BuildList = GameContent.BuildList(),
                 Preferences = preferences,
                 App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDebugBuild, IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
-            StandardModules.Install(engine, options.Headless ? null : new RaylibInputSource());
+            StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
+            // The bot's finger is the only input of a bot run, in the window too.
+            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed)) : null;
+            var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {
                 // Designers tune data assets while the game runs.
                 engine.AddModule(new LiveReloadModule(library));
             }
 
-            var first = options.Scene ?? engine.BuildList.NameAt(0);
+            var first = bench?.SceneName ?? options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
             if (load.Failed)
             {
@@ -60,8 +74,14 @@ internal static class GameRunner
                 return 1;
             }
 
-            var status = options.Headless ? RunHeadless(engine, options) : RunWindow(engine, options);
-            Console.WriteLine(RunResult.Line(engine));
+            var run = new RunControl(options, bot, bench);
+            var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
+            if (bench is not null)
+            {
+                Console.WriteLine(bench.Report());
+            }
+
+            Console.WriteLine(RunResult.Line(engine, bot));
             return status;
         }
         finally
@@ -70,13 +90,17 @@ internal static class GameRunner
         }
     }
 
-    private static int RunHeadless(Engine.Engine engine, CommandLineOptions options)
+    private static int RunHeadless(Engine.Engine engine, RunControl run)
     {
+        var options = run.Options;
         // Frames spent loading the first scene count toward the limit.
-        var frames = options.Frames ?? DefaultHeadlessFrames;
-        while (engine.Time.FrameCount < frames && !engine.QuitRequested)
+        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFrames);
+        var clock = new Stopwatch();
+        while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {
+            clock.Restart();
             engine.Frame(HeadlessHost.DefaultFrameDuration);
+            run.Bench?.FrameDone(engine, clock.Elapsed.TotalSeconds);
             if (options.CompleteEvery is { } every && engine.Time.FrameCount % every == 0)
             {
                 Manager_Scene.instance?.GoToNextScene();
@@ -86,9 +110,13 @@ internal static class GameRunner
         return 0;
     }
 
-    private static int RunWindow(Engine.Engine engine, CommandLineOptions options)
+    private static int RunWindow(Engine.Engine engine, RunControl run)
     {
-        if (!WindowRunner.TryOpen(options, targetSixtyFps: true))
+        var options = run.Options;
+        // The level benchmark measures how fast frames can be drawn, and a bot on fixed frames is the same run as
+        // headless whatever the pace, so it plays as fast as it is drawn: no frame cap for either.
+        var uncapped = run.Bench is not null || (run.Bot is not null && options.FixedFrameDuration);
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped))
         {
             return 1;
         }
@@ -102,8 +130,12 @@ internal static class GameRunner
             }
 
             using var drawer = new ModelDrawer();
-            var runner = new WindowRunner(options) { EachFrame = audio is null ? null : audio.Update };
-            var status = runner.Run(engine, drawer);
+            var runner = new WindowRunner(options)
+            {
+                EachFrame = audio is null ? null : audio.Update,
+                FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
+            };
+            var status = runner.Run(engine, drawer, () => run.IsDone(engine));
             Console.WriteLine($"startup: first frame drawn {runner.StartupTime.TotalMilliseconds:F0} ms after the process started");
             return status;
         }
@@ -131,6 +163,14 @@ internal static class GameRunner
         {
             WindowRunner.Close();
         }
+    }
+
+    /// <summary>What a run carries besides the engine: its options, the bot when it plays, the level benchmark.</summary>
+    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench)
+    {
+        /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown.</summary>
+        public bool IsDone(Engine.Engine engine) =>
+            Bot is { IsFinished: true } bot && engine.Time.FrameCount - bot.FinishedAtFrame >= FramesAfterBotFinished;
     }
 
     /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>

@@ -1,24 +1,34 @@
 using System.Globalization;
 using Zintari.Engine;
+using Zintari.Vollaret;
 
 namespace Zintari.Desktop;
 
 /// <summary>
 /// The last line of every run that ends by itself, for scripts to read:
-/// "result: win|lose|none scene: NAME level: N score: S coins: C frames: F".
+/// "result: win|lose|none scene: NAME level: N score: S coins: C frames: F". The outcome is the game
+/// manager's; in a bot run whose scene has moved on past the end of a level (the game manager is neither
+/// won nor lost), it is the outcome of the last level the bot played, and the level is the one it played
+/// (the scene manager counts on to the next level as soon as one is won).
 /// </summary>
 internal static class RunResult
 {
-    public static string Line(Engine.Engine engine)
+    public static string Line(Engine.Engine engine, VollaretBot? bot = null)
     {
         var manager = GameManager.instance;
         var outcome = manager?.gameState switch
         {
             GameState.Win => "win",
             GameState.Lose => "lose",
-            _ => "none",
+            _ => bot?.LastOutcome switch
+            {
+                BotOutcome.Win => "win",
+                BotOutcome.Lose => "lose",
+                _ => "none",
+            },
         };
-        var level = Manager_Scene.instance?.fakeSceneProgress ?? 0;
+        // A win moves the scene manager on at once; a bot run names the level it played.
+        var level = bot is { LevelNumber: > 0 } ? bot.LevelNumber : Manager_Scene.instance?.fakeSceneProgress ?? 0;
         var score = manager?.score ?? 0f;
         var coins = manager?.coins ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,

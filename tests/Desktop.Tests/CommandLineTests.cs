@@ -1,8 +1,14 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Zintari.Desktop.Tests;
 
 public class CommandLineTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private static readonly Regex ResultLine = new(
+        @"^result: (?<outcome>win|lose|none) scene: (?<scene>\S+) level: (?<level>\d+) score: [\d.]+ coins: (?<coins>[\d.]+) frames: (?<frames>\d+)$");
 
     [Fact]
     public void Headless_run_of_sixty_frames_exits_cleanly_and_reports_its_frames()
@@ -19,12 +25,55 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
     [InlineData(new[] { "--width", "10" }, "--width")]
+    [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]
+    [InlineData(new[] { "--levels", "two" }, "--levels needs a whole number")]
+    [InlineData(new[] { "--bench-level", "-3" }, "--bench-level needs a whole number of at least 1")]
     public void A_wrong_option_prints_why_and_exits_with_status_2(string[] args, string message)
     {
         var result = VollaretProcess.Run(Timeout, args);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+    }
+
+    [Fact]
+    public void The_bot_wins_the_tutorial_and_a_second_run_continues_at_level_2_with_the_coins_kept()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-bot-");
+        string[] args = { "--headless", "--bot", "--fixed-dt", "--seed", "1", "--frames", "200000", "--data-dir", dataDir.FullName };
+
+        var first = VollaretProcess.Run(Timeout, args);
+        var second = VollaretProcess.Run(Timeout, args);
+
+        Assert.True(first.ExitCode == 0, first.Errors);
+        var won = ResultLine.Match(first.LastLine);
+        Assert.True(won.Success, first.LastLine);
+        Assert.Equal(("win", "Level1", "1"), (won.Groups["outcome"].Value, won.Groups["scene"].Value, won.Groups["level"].Value));
+        // The run stops about a second after the win, not at the frame limit.
+        Assert.True(long.Parse(won.Groups["frames"].Value) < 200000, first.LastLine);
+
+        Assert.True(second.ExitCode == 0, second.Errors);
+        var next = ResultLine.Match(second.LastLine);
+        Assert.True(next.Success, second.LastLine);
+        Assert.Equal(("Level2", "2"), (next.Groups["scene"].Value, next.Groups["level"].Value));
+        var coinsAfterFirst = float.Parse(won.Groups["coins"].Value, CultureInfo.InvariantCulture);
+        Assert.True(coinsAfterFirst > 0f, first.LastLine);
+        Assert.True(float.Parse(next.Groups["coins"].Value, CultureInfo.InvariantCulture) >= coinsAfterFirst, second.LastLine);
+    }
+
+    [Fact]
+    public void A_headless_level_benchmark_reports_its_frames_before_the_result()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-bench-");
+        var result = VollaretProcess.Run(Timeout, "--headless", "--bench-level", "2", "--data-dir", dataDir.FullName);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var lines = result.Output.TrimEnd().Split('\n').Select(line => line.Trim()).ToArray();
+        var bench = Regex.Match(lines[^2],
+            @"^bench-level 2: frames (?<frames>\d+) fps (?<fps>[\d.]+) p99 [\d.]+ ms peak-memory [\d.]+ MB$");
+        Assert.True(bench.Success, lines[^2]);
+        Assert.True(int.Parse(bench.Groups["frames"].Value) > 0, "no frame of the heaviest wave was measured");
+        Assert.StartsWith("result: win scene: Level2 ", result.LastLine);
     }
 
     [Fact]
@@ -35,5 +84,8 @@ public class CommandLineTests
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("--headless", result.Output);
         Assert.Contains("--data-dir", result.Output);
+        Assert.Contains("--bot", result.Output);
+        Assert.Contains("--levels", result.Output);
+        Assert.Contains("--bench-level", result.Output);
     }
 }

@@ -6,20 +6,28 @@ namespace Zintari.Desktop.Tests;
 /// </summary>
 public class WindowTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
     private static readonly string[] Xvfb = { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" };
 
     private static bool HasXvfb() =>
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) == true;
 
-    private static PngImage Screenshot(string scene, params string[] extra)
+    private static PngImage Screenshot(string scene, params string[] extra) => Screenshot(scene, out _, extra);
+
+    /// <summary>A picture of the last frame of a run of the scene (20 frames unless <paramref name="extra"/> says otherwise).</summary>
+    private static PngImage Screenshot(string scene, out VollaretProcess.Result result, params string[] extra)
     {
         Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
         var folder = Directory.CreateTempSubdirectory("vollaret-window-");
         var file = Path.Combine(folder.FullName, "shot.png");
-        var args = new List<string> { "--scene", scene, "--frames", "20", "--fixed-dt", "--screenshot", file, "--data-dir", folder.FullName };
+        var args = new List<string> { "--scene", scene, "--fixed-dt", "--screenshot", file, "--data-dir", folder.FullName };
+        if (!extra.Contains("--frames") && !extra.Contains("--bot"))
+        {
+            args.AddRange(new[] { "--frames", "20" });
+        }
+
         args.AddRange(extra);
-        var result = VollaretProcess.Run(Timeout, Xvfb, args.ToArray());
+        result = VollaretProcess.Run(Timeout, Xvfb, args.ToArray());
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
         Assert.True(File.Exists(file), "no screenshot was written");
         return PngImage.Load(file);
@@ -46,6 +54,50 @@ public class WindowTests
         Assert.Equal((720, 1000), (image.Width, image.Height));
     }
 
+    [SkippableFact]
+    public void The_title_screen_shows_its_title()
+    {
+        var image = Screenshot("Boot", "--frames", "60");
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.DistinctColors() > 20, "the picture is nearly flat");
+        // The title screen has no HUD: its name stands in the upper quarter.
+        Assert.True(StandOutPixels(image, 0, image.Height / 4) > 1000, "the title is missing");
+    }
+
+    [SkippableFact]
+    public void The_bot_plays_level_2_in_the_window_with_its_cannons_firing()
+    {
+        // About halfway through the level: cannons deployed, the second wave on the lane.
+        var image = Screenshot("Level2", out var result, "--bot", "--frames", "1200");
+
+        AssertAPlayedPicture(image);
+        Assert.StartsWith("result: none scene: Level2 ", result.LastLine);
+    }
+
+    [SkippableFact]
+    public void A_bot_run_of_the_tutorial_ends_on_the_shown_win_panel()
+    {
+        var image = Screenshot("Level1", out var result, "--bot");
+
+        AssertAPlayedPicture(image);
+        Assert.StartsWith("result: win scene: Level1 ", result.LastLine);
+        // The panel's green Next button stands below the middle of the screen once the panel has come in.
+        var green = 0;
+        var area = 0;
+        for (var y = (int)(image.Height * 0.57); y < image.Height * 0.62; y++)
+        {
+            for (var x = (int)(image.Width * 0.3); x < image.Width * 0.7; x++)
+            {
+                var (r, g, b) = image.At(x, y);
+                green += g > 140 && g > r + 40 && g > b + 40 ? 1 : 0;
+                area++;
+            }
+        }
+
+        Assert.True(green > area / 2, $"the green Next button is missing ({green} of {area} pixels green)");
+    }
+
     [Fact]
     public void Without_a_display_the_window_refuses_to_start_with_a_clear_message()
     {
@@ -53,6 +105,32 @@ public class WindowTests
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display found: use --headless or run under xvfb-run", result.Errors);
+    }
+
+    /// <summary>The default window size, a real picture (not one flat colour) and the HUD's texts and bars in the top tenth.</summary>
+    private static void AssertAPlayedPicture(PngImage image)
+    {
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.DistinctColors() > 20, "the picture is nearly flat");
+        Assert.True(StandOutPixels(image, 0, image.Height / 10) > 300, "the HUD band at the top is empty");
+    }
+
+    /// <summary>Pixels of the band of rows whose brightness is far (over 50 of 255) from the band's median: text, bars, icons.</summary>
+    private static int StandOutPixels(PngImage image, int y0, int height)
+    {
+        var brightness = new List<int>(image.Width * height);
+        for (var y = y0; y < y0 + height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image.At(x, y);
+                brightness.Add((r * 299 + g * 587 + b * 114) / 1000);
+            }
+        }
+
+        var sorted = brightness.Order().ToList();
+        var median = sorted[sorted.Count / 2];
+        return brightness.Count(value => Math.Abs(value - median) > 50);
     }
 
     private static int CountBright(PngImage image, int x0, int y0, int width, int height)

@@ -45,18 +45,25 @@ internal sealed class WindowRunner
     /// <summary>Called once a frame after the engine's frame (sound upkeep).</summary>
     public Action? EachFrame { get; init; }
 
+    /// <summary>Called once a frame with the real seconds the whole frame took (engine, drawing, presenting).</summary>
+    public Action<double>? FrameTimed { get; init; }
+
+    /// <summary>Runs frames until the window closes, the game quits, the frame limit is reached or <paramref name="finished"/> says so after a frame; the screenshot is of that last frame.</summary>
     public int Run(Engine.Engine engine, IFrameDrawer drawer, Func<bool>? finished = null)
     {
         var frames = options.Frames ?? long.MaxValue;
         var firstFrameReported = false;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && engine.Time.FrameCount < frames && finished?.Invoke() != true)
+        var clock = new Stopwatch();
+        var last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
+        while (!last && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
+            clock.Restart();
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Frame(Raylib.GetFrameTime());
             EachFrame?.Invoke();
             Raylib.BeginDrawing();
             drawer.Draw(engine);
-            var last = engine.Time.FrameCount >= frames;
+            last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
             if (options.Screenshot is { } path && last)
             {
                 ScreenshotWriter.Write(path);
@@ -68,6 +75,7 @@ internal sealed class WindowRunner
             }
 
             Raylib.EndDrawing();
+            FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
             if (!firstFrameReported)
             {
                 firstFrameReported = true;

@@ -167,6 +167,22 @@ public sealed class ScriptedInputSource : IInputSource
         return this;
     }
 
+    /// <summary>
+    /// Drops the events already played, so that a source fed a few events at a time for a long run (a bot)
+    /// keeps a short list. What is held stays held; <see cref="Events"/> and <see cref="ToJson"/> then list
+    /// only the events still to come, and <see cref="Restart"/> replays only those.
+    /// </summary>
+    public void ForgetPlayedEvents()
+    {
+        if (nextEvent == 0)
+        {
+            return;
+        }
+
+        events.RemoveRange(0, nextEvent);
+        nextEvent = 0;
+    }
+
     /// <summary>Starts the script over from frame 0 with nothing held.</summary>
     public void Restart()
     {

@@ -68,6 +68,29 @@ public class ReplayTests
     }
 
     [Fact]
+    public void Forgetting_played_events_keeps_what_is_held_and_what_is_still_to_come()
+    {
+        var script = new ScriptedInputSource()
+            .FingerDown(0, 0, new Vector2(50f, 50f)).FingerMove(1, 0, new Vector2(150f, 50f)).FingerUp(5, 0);
+        using var rig = new InputRig(script);
+        rig.Step(2);
+
+        script.ForgetPlayedEvents();
+        // A source fed as it goes (a bot) adds the next frame's event after forgetting.
+        script.FingerMove(script.Frame, 0, new Vector2(250f, 50f));
+        rig.Step();
+
+        Assert.Equal(new[] { ScriptedInputEventType.FingerMove, ScriptedInputEventType.FingerUp }, script.Events.Select(e => e.Type));
+        var finger = rig.Input.FirstFinger!;
+        Assert.True(finger.IsSet);
+        Assert.Equal(new Vector2(250f, 50f), finger.ScreenPosition);
+        Assert.Equal(new Vector2(50f, 50f), finger.StartScreenPosition);
+        rig.Step(3);
+        Assert.True(rig.Input.FirstFinger!.WentUp);
+        Assert.True(script.IsFinished);
+    }
+
+    [Fact]
     public void Bad_entries_are_reported_by_position_and_skipped()
     {
         using var log = new LogCapture();

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Zintari.Engine;
+
+namespace Zintari.Vollaret;
+
+/// <summary>
+/// Plays Vollaret the way a person with a mouse would: it reads the scene (the game manager's state and
+/// score, the grid and its blocks, the shop's offers and prices, the cannon slots, the buttons shown) and
+/// acts only through finger events fed to its <see cref="Input"/>, the input module's source, at the screen
+/// points where the main camera shows its targets and at the middle of the buttons it taps. It never calls
+/// the game.
+/// </summary>
+/// <remarks>
+/// <para>It works in an engine module's end-of-frame hook: it reads the frame that just ended and feeds the
+/// event of the next one, so no host has to step it. One gesture at a time: a tap, or a drag of
+/// <see cref="MinDragFrames"/> to <see cref="MaxDragFrames"/> frames (more on long ways) through every cell
+/// on the way, then a pause of <see cref="MinPauseFrames"/> to <see cref="MaxPauseFrames"/> frames. Pauses
+/// and drag lengths come from its own random source, seeded by the caller, so the same seed plays the same
+/// game.</para>
+/// <para>Screens: the title's Play button, a level's "Tap To Start" and a pause panel's Resume are tapped.
+/// When a level ends (the game manager enters Win or Lose) it is counted; after a win with levels left to
+/// play the Next button is tapped; otherwise the bot is finished once the end panel's button shows (or a few
+/// seconds later in a scene without one).</para>
+/// <para>In play, see <see cref="BotPlanner"/>. After every drag the bot checks that the game took it; a
+/// refused drag is counted in <see cref="FailedGestures"/> and not tried again on the same board.</para>
+/// </remarks>
+public sealed class VollaretBot : EngineModule
+{
+    public const int MinPauseFrames = 8;
+    public const int MaxPauseFrames = 12;
+    public const int MinDragFrames = 10;
+    public const int MaxDragFrames = 15;
+
+    /// <summary>A scene that shows no end panel counts as finished this long after the level ended.</summary>
+    private const int EndPanelWaitFrames = 180;
+
+    /// <summary>A button tapped without effect may be tapped again after this long.</summary>
+    private const int RetapFrames = 300;
+
+    private const int TapHoldFrames = 4;
+    private const int DragEndHoldFrames = 2;
+
+    private readonly RandomSource random;
+    private readonly BotGesture gesture = new();
+    private readonly BotButtons buttons = new();
+    private readonly BotBoard board = new();
+    private readonly BotPlanner planner;
+    private readonly Vector2[] screenWay = new Vector2[66];
+    private BotMove pending;
+    private int pauseFrames;
+    private GameManager? endedManager;
+    private long endedAt;
+    private Button? tapped;
+    private long tappedAt;
+
+    /// <param name="levelsToPlay">Levels to play before the bot is finished (at least 1).</param>
+    /// <param name="seed">Seed of the bot's own choices (pauses and drag lengths).</param>
+    public VollaretBot(int levelsToPlay = 1, int seed = 1)
+    {
+        LevelsToPlay = Math.Max(1, levelsToPlay);
+        random = new RandomSource(seed);
+        planner = new BotPlanner(board);
+    }
+
+    /// <summary>The finger events the bot makes; attaching the bot makes it the input module's source.</summary>
+    public ScriptedInputSource Input { get; } = new("bot");
+
+    public int LevelsToPlay { get; }
+
+    /// <summary>Levels that ended (won or lost) while the bot played.</summary>
+    public int LevelsPlayed { get; private set; }
+
+    public int LevelsWon { get; private set; }
+
+    public BotOutcome LastOutcome { get; private set; }
+
+    /// <summary>
+    /// The number of the level being played, or of the last one played: the scene manager's level number, read
+    /// while the level is neither won nor lost (a win moves the scene manager on to the next level at once).
+    /// 0 before any level.
+    /// </summary>
+    public int LevelNumber { get; private set; }
+
+    /// <summary>True once the bot has played its levels (or lost one) and the end panel shows; it does nothing more.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>The engine frame in which <see cref="IsFinished"/> became true (−1 before).</summary>
+    public long FinishedAtFrame { get; private set; } = -1;
+
+    /// <summary>True while a gesture is under way (until its release has been fed to the input).</summary>
+    public bool IsGesturing => gesture.IsActive;
+
+    /// <summary>Gestures begun (taps and drags).</summary>
+    public int Gestures { get; private set; }
+
+    /// <summary>Drags after which the scene showed no sign of the game taking them, and drags that could not be made (a target off the screen or under the user interface).</summary>
+    public int FailedGestures { get; private set; }
+
+    protected override void OnAttach() => InputModule.For(Engine).Source = Input;
+
+    protected override void SceneActivated(Scene scene)
+    {
+        buttons.Invalidate();
+        tapped = null;
+        pending = BotMove.None;
+        gesture.Cancel();
+    }
+
+    protected override void EndFrame()
+    {
+        Input.ForgetPlayedEvents();
+        if (IsFinished)
+        {
+            return;
+        }
+
+        var frame = Engine.Time.FrameCount;
+        WatchLevelEnd(frame);
+        if (GameManager.instance is { gameState: not (GameState.Win or GameState.Lose) } && Manager_Scene.instance is { } scenes)
+        {
+            LevelNumber = scenes.fakeSceneProgress;
+        }
+
+        if (gesture.IsActive)
+        {
+            gesture.FeedNext(Input);
+            if (!gesture.IsActive)
+            {
+                pauseFrames = random.Range(MinPauseFrames, MaxPauseFrames + 1);
+            }
+
+            return;
+        }
+
+        if (pauseFrames > 0)
+        {
+            pauseFrames--;
+            return;
+        }
+
+        CheckPendingMove(frame);
+        if (!IsFinished)
+        {
+            Decide(frame);
+        }
+    }
+
+    /// <summary>Counts a level once, when its game manager enters Win or Lose.</summary>
+    private void WatchLevelEnd(long frame)
+    {
+        if (GameManager.instance is not { } manager || ReferenceEquals(manager, endedManager) ||
+            manager.gameState is not (GameState.Win or GameState.Lose))
+        {
+            return;
+        }
+
+        endedManager = manager;
+        endedAt = frame;
+        LevelsPlayed++;
+        if (manager.gameState == GameState.Win)
+        {
+            LevelsWon++;
+            LastOutcome = BotOutcome.Win;
+        }
+        else
+        {
+            LastOutcome = BotOutcome.Lose;
+        }
+
+        // A drag under way when the level ends goes nowhere: lift the finger, and do not hold it against the game.
+        gesture.Cancel();
+        pending = BotMove.None;
+    }
+
+    private void Decide(long frame)
+    {
+        var manager = GameManager.instance;
+        if (manager is not null && ReferenceEquals(manager, endedManager))
+        {
+            DecideAtLevelEnd(frame);
+            return;
+        }
+
+        if (TryTap(BotButtons.Resume, frame) || TryTap(BotButtons.TapToStart, frame) || TryTap(BotButtons.Play, frame))
+        {
+            return;
+        }
+
+        if (manager is { gameState: GameState.Play })
+        {
+            Play(manager, frame);
+        }
+    }
+
+    private void DecideAtLevelEnd(long frame)
+    {
+        var isLast = LastOutcome == BotOutcome.Lose || LevelsPlayed >= LevelsToPlay;
+        if (!isLast)
+        {
+            TryTap(BotButtons.Next, frame);
+            return;
+        }
+
+        var panelButton = LastOutcome == BotOutcome.Win ? BotButtons.Next : BotButtons.Retry;
+        if (buttons.Shown(Engine, panelButton, out _) is not null || frame - endedAt >= EndPanelWaitFrames)
+        {
+            IsFinished = true;
+            FinishedAtFrame = frame;
+        }
+    }
+
+    /// <summary>Taps the named button when it shows, unless it was just tapped and still shows (its tap is still taking effect).</summary>
+    private bool TryTap(string name, long frame)
+    {
+        var button = buttons.Shown(Engine, name, out var point);
+        if (button is null)
+        {
+            if (tapped is not null && tapped.SceneObject.Name == name)
+            {
+                tapped = null;
+            }
+
+            return false;
+        }
+
+        if (ReferenceEquals(button, tapped) && frame - tappedAt < RetapFrames)
+        {
+            return false;
+        }
+
+        tapped = button;
+        tappedAt = frame;
+        gesture.Tap(point, TapHoldFrames);
+        Begin();
+        return true;
+    }
+
+    private void Play(GameManager manager, long frame)
+    {
+        if (!board.Read() || Camera.MainOf(Engine) is not { } camera)
+        {
+            return;
+        }
+
+        planner.FindParts(Engine);
+        var move = planner.Plan(manager, frame);
+        if (move.Kind == BotMoveKind.None)
+        {
+            // Nothing to do now: look again after a short while.
+            pauseFrames = MinPauseFrames;
+            return;
+        }
+
+        if (!TryLayOut(move, camera, out var points))
+        {
+            // A target off the screen or under the user interface cannot be touched: skip that option.
+            planner.RememberRefused(move, frame);
+            FailedGestures++;
+            return;
+        }
+
+        var frames = Math.Max(random.Range(MinDragFrames, MaxDragFrames + 1), 2 * (points - 1));
+        gesture.Drag(screenWay.AsSpan(0, points), frames, DragEndHoldFrames);
+        pending = move;
+        Begin();
+    }
+
+    /// <summary>Screen points of the drag: the offer's shop cell first for a purchase, every cell of the way, the slot last for a deploy.</summary>
+    private bool TryLayOut(in BotMove move, Camera camera, out int count)
+    {
+        count = 0;
+        var way = planner.Path;
+        if (way.Length == 0 || way.Length + 2 > screenWay.Length)
+        {
+            return false;
+        }
+
+        var middle = board.CornerToMiddle;
+        if (move.Kind == BotMoveKind.Buy && !TryAdd(camera, move.ShopCell!.Position + middle, ref count))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < way.Length; i++)
+        {
+            if (!TryAdd(camera, board.CellMiddle(way[i]), ref count))
+            {
+                return false;
+            }
+        }
+
+        if (move.Kind == BotMoveKind.Deploy && !TryAdd(camera, move.Slot!.Position + middle, ref count))
+        {
+            return false;
+        }
+
+        // The touch must not start on the user interface: the game ignores such touches.
+        return count > 1 && !UiModule.Of(Engine).IsOverUi(screenWay[0]);
+    }
+
+    private bool TryAdd(Camera camera, Vector3 world, ref int count)
+    {
+        var point = camera.WorldToScreenPoint(world);
+        var screen = Engine.Screen;
+        if (point.Z <= 0f || point.X < 0f || point.Y < 0f || point.X >= screen.Width || point.Y >= screen.Height)
+        {
+            return false;
+        }
+
+        screenWay[count++] = new Vector2(point.X, point.Y);
+        return true;
+    }
+
+    /// <summary>After the pause that follows a drag: did the game take it?</summary>
+    private void CheckPendingMove(long frame)
+    {
+        if (pending.Kind == BotMoveKind.None)
+        {
+            return;
+        }
+
+        var move = pending;
+        pending = BotMove.None;
+        if (board.Read() && !move.TookEffect(board))
+        {
+            FailedGestures++;
+            planner.RememberRefused(move, frame);
+        }
+    }
+
+    private void Begin()
+    {
+        Gestures++;
+        gesture.FeedNext(Input);
+    }
+}
