@@ -16,7 +16,7 @@ public sealed class LevelFlowTests : IDisposable
     [Theory]
     [InlineData("Level1", 40f, 10f, 600f, 3, true)]
     [InlineData("Level2", 30f, 10f, 400f, 3, false)]
-    [InlineData("Level9", 60f, 12f, 600f, 4, false)]
+    [InlineData("Level9", 60f, 12f, 600f, 5, false)]
     public void A_level_sets_up_the_board_from_its_data(string scene, float score, float price, float wall, int waves, bool tutorial)
     {
         level.Load(scene);
