@@ -43,6 +43,9 @@ internal sealed class WorldDrawer : IDisposable
         }
     }
 
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
     public void Draw(Engine.Engine engine, Camera camera)
     {
         var presentation = PresentationModule.Of(engine);
@@ -55,10 +58,13 @@ internal sealed class WorldDrawer : IDisposable
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
-        Rlgl.DisableBackfaceCulling();
+        // The engine's view and projection flip the winding that rlgl expects, so the faces turned away from
+        // the camera are the "front" ones here. Culling them halves what a software rasteriser has to fill.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
         DrawMeshes(presentation.MeshRenderers);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceBack);
         Raylib.EndMode3D();
 
         DrawLines(presentation.LineRenderers, camera);
