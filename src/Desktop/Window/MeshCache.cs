@@ -16,10 +16,12 @@ internal sealed class MeshCache : IDisposable
     public MeshCache()
     {
         Add(PrimitiveMesh.Cube, Raylib.GenMeshCube(1f, 1f, 1f));
-        Add(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24));
-        Add(PrimitiveMesh.Cylinder, Centered(Raylib.GenMeshCylinder(0.5f, 2f, 20), -1f));
-        Add(PrimitiveMesh.Cone, Centered(Raylib.GenMeshCone(0.5f, 1f, 20), -0.5f));
-        Add(PrimitiveMesh.Capsule, Raylib.GenMeshCylinder(0.5f, 2f, 20));
+        // Few rings and slices: most spheres are small (shells, orbs, walkers) and there are hundreds of them; a
+        // software rasteriser pays for every vertex.
+        Add(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 10, 14));
+        Add(PrimitiveMesh.Cylinder, Centered(Raylib.GenMeshCylinder(0.5f, 2f, 14), -1f));
+        Add(PrimitiveMesh.Cone, Centered(Raylib.GenMeshCone(0.5f, 1f, 14), -0.5f));
+        Add(PrimitiveMesh.Capsule, Raylib.GenMeshCylinder(0.5f, 2f, 14));
         Add(PrimitiveMesh.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1));
         Add(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1f, 1f, 1, 1));
         // Model files are drawn as their bounds' box until a model loader exists.
