@@ -31,11 +31,13 @@ public sealed class BotLevelTests
         Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 
-    [Fact]
-    public void A_player_who_only_taps_to_start_loses_level_2()
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    public void A_player_who_only_taps_to_start_loses(string scene)
     {
         using var level = new LevelHost();
-        level.Load("Level2");
+        level.Load(scene);
         level.Tap("Tap To Start");
         var game = level.Find<GameManager>();
         Assert.Equal(GameState.Play, game.gameState);
