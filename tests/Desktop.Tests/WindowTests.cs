@@ -66,13 +66,13 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public void The_bot_plays_level_2_in_the_window_with_its_cannons_firing()
+    public void The_bot_plays_level_1_in_the_window_with_its_cannons_firing()
     {
-        // About halfway through the level: cannons deployed, the second wave on the lane.
-        var image = Screenshot("Level2", out var result, "--bot", "--frames", "1200");
+        // Some way into the tutorial: cannons deployed, walkers on the lane.
+        var image = Screenshot("Level1", out var result, "--bot", "--frames", "1500");
 
         AssertAPlayedPicture(image);
-        Assert.StartsWith("result: none scene: Level2 ", result.LastLine);
+        Assert.StartsWith("result: none scene: Level1 ", result.LastLine);
     }
 
     [SkippableFact]
