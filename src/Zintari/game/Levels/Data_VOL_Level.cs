@@ -4,7 +4,7 @@ namespace Zintari.Vollaret;
 
 /// <summary>
 /// What makes one level different from the next: the score the player starts with, what a shop offer costs,
-/// how much the wall can take, the coins a win earns, whether the level teaches the game, and the waves
+/// how much the wall can take, the coins (and gems) a win earns, whether the level teaches the game, and the waves
 /// (the last wave's end wins the level). The board itself is the same in every level.
 /// </summary>
 public sealed class Data_VOL_Level : DataAsset
@@ -14,6 +14,7 @@ public sealed class Data_VOL_Level : DataAsset
     [Setting] private float _shopPrice = 10f;
     [Setting] private float _wallHealth = 400f;
     [Setting] private float _coinsReward = 10f;
+    [Setting] private float _gemsReward;
     [Setting] private bool _isTutorial;
     [Setting] private List<Wave> _waves = new();
 
@@ -27,6 +28,9 @@ public sealed class Data_VOL_Level : DataAsset
     public float wallHealth => _wallHealth;
 
     public float coinsReward => _coinsReward;
+
+    /// <summary>Gems a win earns (most levels earn none).</summary>
+    public float gemsReward => _gemsReward;
 
     public bool isTutorial => _isTutorial;
 
@@ -55,6 +59,11 @@ public sealed class Data_VOL_Level : DataAsset
         if (!(_coinsReward >= 0f))
         {
             problems.Add($"_coinsReward {_coinsReward} is below 0");
+        }
+
+        if (!(_gemsReward >= 0f))
+        {
+            problems.Add($"_gemsReward {_gemsReward} is below 0");
         }
 
         AddWaveProblems(problems);
