@@ -10,14 +10,14 @@ public class NotificationTests : GameTestBase
 
     public NotificationTests()
     {
-        ZinNotifications.ResetToDefaults();
-        ZinNotifications.OnNotificationDelivered += Record;
+        ZinNotifications.Reset();
+        ZinNotifications.OnNotificationDelivered.Add(Record);
     }
 
     public override void Dispose()
     {
-        ZinNotifications.OnNotificationDelivered -= Record;
-        ZinNotifications.ResetToDefaults();
+        ZinNotifications.OnNotificationDelivered.Remove(Record);
+        ZinNotifications.Reset();
         base.Dispose();
     }
 
@@ -39,7 +39,8 @@ public class NotificationTests : GameTestBase
         Assert.Equal(0, ZinNotifications.DeliverDue());
 
         // The game is closed and started again later on the same store.
-        ZinNotifications.ResetToDefaults();
+        ZinNotifications.Reset();
+        ZinNotifications.OnNotificationDelivered.Add(Record);
         NewHost();
         Clock.SetLocal(new DateTime(2024, 3, 6, 9, 0, 0));
         Assert.Equal(1, ZinNotifications.DeliverDue());

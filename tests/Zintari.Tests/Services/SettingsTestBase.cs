@@ -8,7 +8,7 @@ public abstract class SettingsTestBase : GameTestBase
 {
     protected SettingsTestBase()
     {
-        ZinSettings.ResetToDefaults();
+        ZinSettings.Reset();
         ZinSettings.LoadPreferences();
     }
 
@@ -20,7 +20,7 @@ public abstract class SettingsTestBase : GameTestBase
 
     public override void Dispose()
     {
-        ZinSettings.ResetToDefaults();
+        ZinSettings.Reset();
         base.Dispose();
     }
 }

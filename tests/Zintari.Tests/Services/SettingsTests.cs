@@ -53,6 +53,22 @@ public class SettingsTests : SettingsTestBase
     }
 
     [Fact]
+    public void The_start_up_hook_applies_the_stored_switches_once_the_first_scene_is_live()
+    {
+        Store.SetInt(ZinSettings.SOUND_KEY, 0);
+        Store.SetInt(ZinSettings.VIBRATION_KEY, 0);
+        NewHost();
+        ZintariStartup.Install(Engine);
+        Assert.True(ZinSettings.soundEnabled);
+
+        SceneWithManager();
+
+        Assert.False(ZinSettings.soundEnabled);
+        Assert.Equal(0f, Audio.MasterVolume);
+        Assert.False(Haptics.Active);
+    }
+
+    [Fact]
     public void Switching_vibration_on_vibrates_once_and_switching_it_off_plays_nothing_after()
     {
         ZinSettings.SwitchVibration();
@@ -95,7 +111,7 @@ public class SettingsTests : SettingsTestBase
             }
 
             // A new game on the reopened file: the process-wide switches start as in a fresh process.
-            ZinSettings.ResetToDefaults();
+            ZinSettings.Reset();
             using (var store = SqlitePreferenceStore.Open(file))
             using (var host = new HeadlessHost(new EngineOptions { Preferences = store }))
             {

@@ -20,7 +20,7 @@ public static class ZinNotifications
     private static INotificationScheduler scheduler = new StoredNotificationScheduler();
 
     /// <summary>A notification whose time has come, once, as it is delivered.</summary>
-    public static event Action<ScheduledNotification>? OnNotificationDelivered;
+    public static CallbackList<ScheduledNotification> OnNotificationDelivered { get; } = new(nameof(OnNotificationDelivered));
 
     /// <summary>The local-notification service in use; the desktop's stored schedule unless replaced.</summary>
     public static INotificationScheduler Scheduler
@@ -64,14 +64,7 @@ public static class ZinNotifications
         foreach (var notification in due)
         {
             delivered.Add(notification);
-            try
-            {
-                OnNotificationDelivered?.Invoke(notification);
-            }
-            catch (Exception exception)
-            {
-                Log.Error($"{nameof(OnNotificationDelivered)} listener failed for notification {notification.Id}: {exception}");
-            }
+            OnNotificationDelivered.Invoke(notification);
         }
 
         return due.Count;
@@ -110,9 +103,10 @@ public static class ZinNotifications
         return TimeZoneInfo.ConvertTimeToUtc(unspecified, zone);
     }
 
-    /// <summary>Forgets the delivered list and goes back to the stored schedule (a new game in the same process).</summary>
-    internal static void ResetToDefaults()
+    /// <summary>Back to a fresh process: nothing delivered, no listeners, the stored schedule (which stays in the store).</summary>
+    internal static void Reset()
     {
+        OnNotificationDelivered.Reset();
         delivered.Clear();
         scheduler = new StoredNotificationScheduler();
     }

@@ -69,7 +69,7 @@ public sealed class Manager_Music : Component
 
     protected override void OnEnable()
     {
-        ZinSettings.OnSettingsChanged += ApplyMusicSwitch;
+        ZinSettings.OnSettingsChanged.Add(ApplyMusicSwitch);
         ApplyMusicSwitch();
     }
 
@@ -81,7 +81,7 @@ public sealed class Manager_Music : Component
         }
     }
 
-    protected override void OnDisable() => ZinSettings.OnSettingsChanged -= ApplyMusicSwitch;
+    protected override void OnDisable() => ZinSettings.OnSettingsChanged.Remove(ApplyMusicSwitch);
 
     private void ApplyMusicSwitch()
     {

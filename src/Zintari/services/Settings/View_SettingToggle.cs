@@ -49,7 +49,7 @@ public abstract class View_SettingToggle : Component
 
     protected override void OnEnable()
     {
-        ZinSettings.OnSettingsChanged += LoadToggleState;
+        ZinSettings.OnSettingsChanged.Add(LoadToggleState);
         if (listening)
         {
             LoadToggleState();
@@ -67,5 +67,5 @@ public abstract class View_SettingToggle : Component
         }
     }
 
-    protected override void OnDisable() => ZinSettings.OnSettingsChanged -= LoadToggleState;
+    protected override void OnDisable() => ZinSettings.OnSettingsChanged.Remove(LoadToggleState);
 }

@@ -24,7 +24,7 @@ public static class ZinSettings
     /// Raised after any switch changed or the switches were loaded, so that views showing them and the music
     /// players follow at once. Components join when enabled and leave when disabled.
     /// </summary>
-    public static event Action? OnSettingsChanged;
+    public static CallbackList OnSettingsChanged { get; } = new(nameof(OnSettingsChanged));
 
     public static bool soundEnabled => _soundEnabled;
 
@@ -100,9 +100,10 @@ public static class ZinSettings
         }
     }
 
-    /// <summary>Back to a fresh install's switches, without touching the store (a new game in the same process).</summary>
-    internal static void ResetToDefaults()
+    /// <summary>Back to a fresh process: the switches of a fresh install, no listeners; the store is left alone.</summary>
+    internal static void Reset()
     {
+        OnSettingsChanged.Reset();
         _soundEnabled = true;
         _vibrationEnabled = true;
         _musicEnabled = true;
@@ -113,23 +114,5 @@ public static class ZinSettings
     private static bool Load(IPreferenceStore store, string key, bool current) =>
         store.HasKey(key) ? store.GetBool(key, current) : current;
 
-    private static void Changed()
-    {
-        if (OnSettingsChanged is not { } listeners)
-        {
-            return;
-        }
-
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try
-            {
-                ((Action)listener)();
-            }
-            catch (Exception exception)
-            {
-                Log.Error($"{nameof(OnSettingsChanged)} listener {listener.Method.Name} failed: {exception}");
-            }
-        }
-    }
+    private static void Changed() => OnSettingsChanged.Invoke();
 }
