@@ -1,3 +1,4 @@
+using Zintari.Ads;
 using Zintari.Engine;
 using Zintari.Store;
 using Zintari.Tests.Core;
@@ -11,6 +12,12 @@ namespace Zintari.Tests.Meta;
 public abstract class StoreTestBase : GameTestBase
 {
     protected readonly List<Data_StoreSection> Sections = new();
+
+    protected StoreTestBase()
+    {
+        // The adverts hub is process-wide: every test starts with no adverts side and no listeners.
+        ZinAds.Reset();
+    }
 
     protected GameManager Game { get; private set; } = null!;
 
@@ -75,6 +82,12 @@ public abstract class StoreTestBase : GameTestBase
         setup?.Invoke(store);
         holder.SetActive(true);
         return store;
+    }
+
+    public override void Dispose()
+    {
+        ZinAds.Reset();
+        base.Dispose();
     }
 
     /// <summary>The run-time copy of the item named <paramref name="name"/>.</summary>
