@@ -35,7 +35,8 @@ public sealed class Behaviour_StoreItemEvent : Component
     {
         if (_store is null)
         {
-            Log.Warning($"{this}: there is no store; {_itemReference?.name ?? "item uses"} will not be relayed");
+            // A scene without a store (a sandbox) simply has nothing to relay.
+            Log.Info($"{this}: there is no store; {_itemReference?.name ?? "item uses"} will not be relayed");
             return;
         }
 
