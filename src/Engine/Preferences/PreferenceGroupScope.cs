@@ -2,9 +2,10 @@ namespace Zintari.Engine;
 
 /// <summary>
 /// Counts the open (possibly nested) groups of one store and tells it when the outermost one opens, commits
-/// or is undone.
+/// or is undone: what a store needs for <see cref="IPreferenceStore.BeginGroup"/>, so that stores written
+/// elsewhere (a test's double, a store of another kind) nest groups the same way.
 /// </summary>
-internal sealed class PreferenceGroupScope
+public sealed class PreferenceGroupScope
 {
     private readonly Action onOpen;
     private readonly Action onCommit;
@@ -33,7 +34,7 @@ internal sealed class PreferenceGroupScope
         return new PreferenceGroup(this);
     }
 
-    public void Close(bool commit)
+    internal void Close(bool commit)
     {
         doomed |= !commit;
         depth--;

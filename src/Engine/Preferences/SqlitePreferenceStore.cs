@@ -70,7 +70,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         var fullPath = Path.GetFullPath(filePath);
         var cache = new MemoryPreferenceStore();
-        string? unwritable = "the file is opened read-only";
+        Exception? unwritable = new UnauthorizedAccessException("the file is opened read-only");
         var database = writable ? OpenDatabase(fullPath, cache, clock, out unwritable) : null;
         string? problem = null;
         if (database is null)
@@ -275,7 +275,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             LogWriteFailure(start, count, exception);
             if (IsFileRefusingWrites(exception))
             {
-                SaveProblem = "the save file cannot be written (" + exception.Message + ")";
+                SaveProblem = InPlayerWords(exception);
             }
 
             // The values stay readable for this session; the message says they will not outlive it.
@@ -308,11 +308,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Log.Error($"Preference file {FilePath}: could not save {what} ({exception.Message})");
     }
 
+    /// <summary>Why saving fails, short enough for a banner; the log has the details.</summary>
+    private static string InPlayerWords(Exception exception) => exception switch
+    {
+        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) == raw.SQLITE_FULL => "the disk is full",
+        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) == raw.SQLITE_READONLY => "the save file is read-only",
+        UnauthorizedAccessException => "the save folder may not be written",
+        _ => "the save file cannot be written",
+    };
+
     private static bool IsFileRefusingWrites(SqliteException exception) =>
         (exception.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN;
 
     private static PreferenceDatabase? OpenDatabase(string filePath, MemoryPreferenceStore cache, Func<DateTime> clock,
-        out string? unwritable)
+        out Exception? unwritable)
     {
         unwritable = null;
         try
@@ -329,7 +338,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (File.Exists(filePath))
             {
                 // A file that cannot be written may still be read: the saved progress is played on.
-                unwritable = exception.Message;
+                unwritable = exception;
                 return null;
             }
 
@@ -339,21 +348,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>Fills the cache from a file that cannot be written; gives the problem to show the player.</summary>
-    private static string ReadWithoutWriting(string filePath, MemoryPreferenceStore cache, string whyNotWritable)
+    private static string ReadWithoutWriting(string filePath, MemoryPreferenceStore cache, Exception unwritable)
     {
+        var whyNotWritable = unwritable.Message;
         // Values of a failed read-write opening may be partial: they are read again from the start.
         cache.DeleteAll();
         try
         {
             PreferenceDatabase.ReadWithoutWriting(filePath, cache.Set);
             Log.Error($"Preference file {filePath} cannot be written ({whyNotWritable}); playing on with the saved values, but nothing more is saved this session");
-            return "the save file cannot be written (" + whyNotWritable + ")";
+            return InPlayerWords(unwritable);
         }
         catch (Exception exception) when (exception is UnreadablePreferenceFileException || IsUnreachable(exception))
         {
             cache.DeleteAll();
             LogMemoryOnly(filePath, $"{whyNotWritable}; reading it failed too: {exception.Message}");
-            return "the save file cannot be opened (" + whyNotWritable + ")";
+            return "the save file cannot be opened";
         }
     }
 
