@@ -117,10 +117,16 @@ public sealed partial class Manager_Store
         item.quantity += 1f;
         item.OnBuy.Invoke();
         Log.Info("Buy " + item.name + " sucess.");
-        SaveItensState();
-        if (withdraw)
+        // The item's new state and the balance it was paid from reach the store's file together, or not at all.
+        using (var save = PreferenceStore.Current.BeginGroup())
         {
-            WithdrawItemPrice(item);
+            SaveItensState();
+            if (withdraw)
+            {
+                WithdrawItemPrice(item);
+            }
+
+            save.Commit();
         }
 
         RegisterPurchaseOnAnalytics(item);
