@@ -1,5 +1,9 @@
 using Zintari.Ads;
+using Zintari.Analytics;
+using Zintari.AnalyticsSetup;
 using Zintari.Engine;
+using Zintari.RemoteConfig;
+using Zintari.SocialSetup;
 
 namespace Zintari;
 
@@ -16,8 +20,15 @@ public static class ZintariStartup
         ArgumentNullException.ThrowIfNull(engine);
         // The hubs are process-wide; a new engine in the same process (tests, tools) starts them afresh.
         ZinAds.Reset();
+        ZinAnalytics.Reset();
+        ZinAnalyticsSetup.Reset();
+        ZinSocialSetup.Reset();
+        ZinRemoteConfig.Reset();
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
+        hooks.Add("ZinAnalytics.Initialize", ZinAnalytics.Initialize);
+        hooks.Add("ZinAnalyticsSetup.Initialize", ZinAnalyticsSetup.Initialize);
+        hooks.Add("ZinSocialSetup.Initialize", ZinSocialSetup.Initialize);
     }
 }
