@@ -2,6 +2,7 @@ using Zintari.Ads;
 using Zintari.Analytics;
 using Zintari.AnalyticsSetup;
 using Zintari.Engine;
+using Zintari.Notifications;
 using Zintari.RemoteConfig;
 using Zintari.SocialSetup;
 
@@ -24,11 +25,14 @@ public static class ZintariStartup
         ZinAnalyticsSetup.Reset();
         ZinSocialSetup.Reset();
         ZinRemoteConfig.Reset();
+        ZinSettings.Reset();
+        ZinNotifications.Reset();
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
         hooks.Add("ZinAnalytics.Initialize", ZinAnalytics.Initialize);
         hooks.Add("ZinAnalyticsSetup.Initialize", ZinAnalyticsSetup.Initialize);
         hooks.Add("ZinSocialSetup.Initialize", ZinSocialSetup.Initialize);
+        hooks.Add("ZinSettings.LoadPreferences", ZinSettings.LoadPreferences);
     }
 }
