@@ -99,6 +99,36 @@ public class AdsHubTests : GameTestBase
         Assert.Equal(3, shown);
     }
 
+    [Theory]
+    [InlineData(true, "earned")]
+    [InlineData(false, "failed")]
+    public void A_request_with_its_own_answer_hears_exactly_one_outcome_once_and_leaves_nothing_behind(bool earn, string outcome)
+    {
+        Start();
+        ZinAds.ShowRewarded = () => { };
+        Assert.True(ZinAds.RequestRewarded(() => journal.Add("earned"), () => journal.Add("failed")));
+
+        (earn ? ZinAds.OnEarnRewarded : ZinAds.OnFailRewarded).Invoke();
+        ZinAds.OnEarnRewarded.Invoke();
+        ZinAds.OnFailRewarded.Invoke();
+
+        Assert.Equal(new[] { outcome }, journal);
+        Assert.Equal((0, 0), (ZinAds.OnEarnRewarded.Count, ZinAds.OnFailRewarded.Count));
+    }
+
+    [Fact]
+    public void A_request_with_its_own_answer_that_cannot_be_made_keeps_nothing_and_runs_nothing()
+    {
+        Start();
+        Assert.False(ZinAds.RequestRewarded(() => journal.Add("earned"), () => journal.Add("failed")));
+        ZinAds.ShowRewarded = () => throw new InvalidOperationException("no fill");
+        Assert.False(ZinAds.RequestRewarded(() => journal.Add("earned"), () => journal.Add("failed")));
+        ZinAds.OnEarnRewarded.Invoke();
+
+        Assert.Empty(journal);
+        Assert.Equal((0, 0, false), (ZinAds.OnEarnRewarded.Count, ZinAds.OnFailRewarded.Count, ZinAds.isRewardedPending));
+    }
+
     [Fact]
     public void Buttons_write_their_placement_once_at_start_so_the_last_started_holds_it_whichever_is_clicked()
     {

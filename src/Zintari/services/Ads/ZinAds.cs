@@ -131,6 +131,45 @@ public static class ZinAds
         return true;
     }
 
+    /// <summary>
+    /// Asks for a rewarded advert and hears its answer once: <paramref name="earned"/> or <paramref name="failed"/>
+    /// runs (whichever the adverts side reports first, the other is dropped with it), after the listeners that
+    /// joined before. False, with neither run nor kept, when the request was not made (empty slot, or one on
+    /// show): the caller takes its own fallback then.
+    /// </summary>
+    public static bool RequestRewarded(Action earned, Action failed)
+    {
+        ArgumentNullException.ThrowIfNull(earned);
+        ArgumentNullException.ThrowIfNull(failed);
+        if (ShowRewarded is null || isRewardedPending)
+        {
+            return RequestRewarded();
+        }
+
+        Action? onEarn = null;
+        Action? onFail = null;
+        onEarn = () =>
+        {
+            OnFailRewarded.Remove(onFail!);
+            earned();
+        };
+        onFail = () =>
+        {
+            OnEarnRewarded.Remove(onEarn);
+            failed();
+        };
+        OnEarnRewarded.AddOnce(onEarn);
+        OnFailRewarded.AddOnce(onFail);
+        if (RequestRewarded())
+        {
+            return true;
+        }
+
+        OnEarnRewarded.Remove(onEarn);
+        OnFailRewarded.Remove(onFail);
+        return false;
+    }
+
     /// <summary>Asks for an interstitial; the adverts side decides whether one is shown.</summary>
     public static void RequestInterstitial() => ShowInterstitial?.Invoke();
 
