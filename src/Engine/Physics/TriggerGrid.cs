@@ -204,7 +204,6 @@ internal sealed class TriggerGrid
         }
 
         Array.Fill(coarseHeads, -1);
-        var mask = coarseHeads.Length - 1;
         for (var slot = 0; slot < count; slot++)
         {
             ref var box = ref boxes[slot];
@@ -221,19 +220,26 @@ internal sealed class TriggerGrid
             }
 
             huge[slot] = 0;
-            for (var u = u0; u <= u1; u++)
-            {
-                for (var v = v0; v <= v1; v++)
-                {
-                    if (coarseNodeCount == coarseNodes.Length)
-                    {
-                        Array.Resize(ref coarseNodes, coarseNodeCount * 2);
-                    }
+            Insert(ref coarseNodes, ref coarseNodeCount, coarseHeads, slot, u0, u1, v0, v1);
+        }
+    }
 
-                    var bucket = Hash(u, v) & mask;
-                    coarseNodes[coarseNodeCount] = new Node { Slot = slot, U = u, V = v, Next = coarseHeads[bucket] };
-                    coarseHeads[bucket] = coarseNodeCount++;
+    /// <summary>Puts the box into every cell of the range, each cell's nodes chained from its bucket.</summary>
+    private static void Insert(ref Node[] nodes, ref int nodeCount, int[] heads, int slot, int u0, int u1, int v0, int v1)
+    {
+        var mask = heads.Length - 1;
+        for (var u = u0; u <= u1; u++)
+        {
+            for (var v = v0; v <= v1; v++)
+            {
+                if (nodeCount == nodes.Length)
+                {
+                    Array.Resize(ref nodes, nodeCount * 2);
                 }
+
+                var bucket = Hash(u, v) & mask;
+                nodes[nodeCount] = new Node { Slot = slot, U = u, V = v, Next = heads[bucket] };
+                heads[bucket] = nodeCount++;
             }
         }
     }
@@ -462,7 +468,6 @@ internal sealed class TriggerGrid
         }
 
         Array.Fill(heads, -1);
-        var mask = heads.Length - 1;
         for (var slot = 0; slot < count; slot++)
         {
             ref var box = ref boxes[slot];
@@ -480,21 +485,7 @@ internal sealed class TriggerGrid
             }
 
             largeRank[slot] = -1;
-
-            for (var u = u0; u <= u1; u++)
-            {
-                for (var v = v0; v <= v1; v++)
-                {
-                    if (nodeCount == nodes.Length)
-                    {
-                        Array.Resize(ref nodes, nodeCount * 2);
-                    }
-
-                    var bucket = Hash(u, v) & mask;
-                    nodes[nodeCount] = new Node { Slot = slot, U = u, V = v, Next = heads[bucket] };
-                    heads[bucket] = nodeCount++;
-                }
-            }
+            Insert(ref nodes, ref nodeCount, heads, slot, u0, u1, v0, v1);
         }
     }
 
