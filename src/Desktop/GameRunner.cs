@@ -35,6 +35,12 @@ internal static class GameRunner
             return RunDrawBenchmark(options, "bench-draw", cubes, DrawBenchmark.Run);
         }
 
+        if (options.Screenshot is { } screenshot && !ScreenshotWriter.TryPrepare(screenshot, out var screenshotError))
+        {
+            Console.Error.WriteLine($"vollaret: --screenshot: {screenshotError}");
+            return 1;
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -118,7 +124,8 @@ internal static class GameRunner
         // The level benchmark measures how fast frames can be drawn, and a bot on fixed frames is the same run as
         // headless whatever the pace, so it plays as fast as it is drawn: no frame cap for either.
         var uncapped = run.Bench is not null || (run.Bot is not null && options.FixedFrameDuration);
-        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped))
+        var keyScreenshots = new KeyScreenshots(Path.Combine(DataDirectory(options), "screenshots"));
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped, keyScreenshots))
         {
             return 1;
         }
@@ -132,7 +139,7 @@ internal static class GameRunner
             }
 
             using var drawer = new ModelDrawer();
-            var runner = new WindowRunner(options)
+            var runner = new WindowRunner(options, keyScreenshots)
             {
                 EachFrame = audio is null ? null : audio.Update,
                 FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
@@ -176,9 +183,10 @@ internal static class GameRunner
     }
 
     /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
-    private static IPreferenceStore OpenPreferences(CommandLineOptions options)
-    {
-        var directory = options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
-        return SqlitePreferenceStore.Open(Path.Combine(directory, PreferenceLocation.FileName));
-    }
+    private static IPreferenceStore OpenPreferences(CommandLineOptions options) =>
+        SqlitePreferenceStore.Open(Path.Combine(DataDirectory(options), PreferenceLocation.FileName));
+
+    /// <summary>--data-dir, or the user's data folder for the game.</summary>
+    private static string DataDirectory(CommandLineOptions options) =>
+        options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
 }
