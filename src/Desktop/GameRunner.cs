@@ -76,13 +76,7 @@ internal static class GameRunner
 
             var first = bench?.SceneName ?? options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
-            if (load.Failed)
-            {
-                Console.Error.WriteLine($"vollaret: could not start scene \"{first}\": {load.Error}");
-                return 1;
-            }
-
-            var run = new RunControl(options, bot, bench);
+            var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
             if (bench is not null)
             {
@@ -106,6 +100,11 @@ internal static class GameRunner
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {
+            if (run.Start.Problem() is not null)
+            {
+                return 1;
+            }
+
             clock.Restart();
             engine.Frame(HeadlessHost.DefaultFrameDuration);
             run.Bench?.FrameDone(engine, clock.Elapsed.TotalSeconds);
@@ -115,7 +114,7 @@ internal static class GameRunner
             }
         }
 
-        return 0;
+        return run.Start.Problem() is null ? 0 : 1;
     }
 
     private static int RunWindow(Engine.Engine engine, RunControl run)
@@ -141,6 +140,7 @@ internal static class GameRunner
             using var drawer = new ModelDrawer();
             var runner = new WindowRunner(options, keyScreenshots)
             {
+                StartProblem = run.Start.Problem,
                 EachFrame = audio is null ? null : audio.Update,
                 FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
             };
@@ -175,7 +175,7 @@ internal static class GameRunner
     }
 
     /// <summary>What a run carries besides the engine: its options, the bot when it plays, the level benchmark.</summary>
-    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench)
+    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start)
     {
         /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown.</summary>
         public bool IsDone(Engine.Engine engine) =>

@@ -65,6 +65,9 @@ internal sealed class WindowRunner
         return true;
     }
 
+    /// <summary>What keeps the game from starting (shown over the frame instead of the game), or null.</summary>
+    public Func<string?>? StartProblem { get; init; }
+
     /// <summary>Called once a frame after the engine's frame (sound upkeep).</summary>
     public Action? EachFrame { get; init; }
 
@@ -73,8 +76,8 @@ internal sealed class WindowRunner
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, the frame limit is reached or <paramref name="finished"/>
-    /// says so after a frame; the screenshot is of that last frame. Gives 0, or 1 when a screenshot asked for
-    /// (on the command line or with F12) could not be written.
+    /// says so after a frame; the screenshot is of that last frame. Gives 0, or 1 when the game could not start or
+    /// a screenshot asked for (on the command line or with F12) could not be written.
     /// </summary>
     public int Run(Engine.Engine engine, IFrameDrawer drawer, Func<bool>? finished = null)
     {
@@ -92,6 +95,10 @@ internal sealed class WindowRunner
             EachFrame?.Invoke();
             Raylib.BeginDrawing();
             drawer.Draw(engine);
+            if (StartProblem?.Invoke() is { } problem)
+            {
+                drawer.DrawStartProblem(problem);
+            }
             last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
             if (options.Screenshot is { } path && last)
             {
@@ -114,7 +121,7 @@ internal sealed class WindowRunner
             }
         }
 
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || StartProblem?.Invoke() is not null ? 1 : 0;
     }
 
     private bool ReportKeyScreenshot()
