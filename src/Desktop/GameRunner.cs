@@ -137,6 +137,8 @@ internal static class GameRunner
                 AudioModule.Of(engine).Output = audio;
             }
 
+            HapticsModule.Of(engine).Output = new GamepadHapticOutput();
+
             using var drawer = new ModelDrawer();
             var runner = new WindowRunner(options, keyScreenshots)
             {
