@@ -60,6 +60,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>Raised when a loaded scene has become the active scene.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Actions run once, in the order added, after the first scene has become active.</summary>
+    public StartupHooks Startup { get; } = new();
+
+    /// <summary>Pause and focus reports from the window (or from a test).</summary>
+    public ApplicationEvents Application { get; } = new();
+
     internal RoutineScheduler Routines { get; }
 
     internal DelayedCallScheduler Calls { get; }

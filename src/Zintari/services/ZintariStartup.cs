@@ -1,0 +1,23 @@
+using Zintari.Ads;
+using Zintari.Engine;
+
+namespace Zintari;
+
+/// <summary>
+/// The framework's start-up hooks, registered on an engine in the one order they run: once, after the
+/// engine's first scene has become live (its components created and enabled, none started). The host calls
+/// <see cref="Install"/> before it loads the first scene; tests that want the hubs started do the same.
+/// Each hub's hook appears once in <see cref="Install"/>, in this order, so the order is written in one place.
+/// </summary>
+public static class ZintariStartup
+{
+    public static void Install(Engine.Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        // The hubs are process-wide; a new engine in the same process (tests, tools) starts them afresh.
+        ZinAds.Reset();
+
+        var hooks = engine.Startup;
+        hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
+    }
+}
