@@ -42,6 +42,9 @@ internal sealed class WindowRunner
         return true;
     }
 
+    /// <summary>The engine's screen capture in this window: what it was asked for is written after each frame is drawn.</summary>
+    public WindowScreenCapture? Capture { get; init; }
+
     /// <summary>Called once a frame after the engine's frame (sound upkeep).</summary>
     public Action? EachFrame { get; init; }
 
@@ -64,6 +67,7 @@ internal sealed class WindowRunner
             EachFrame?.Invoke();
             Raylib.BeginDrawing();
             drawer.Draw(engine);
+            Capture?.WritePending();
             last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
             if (options.Screenshot is { } path && last)
             {

@@ -83,7 +83,10 @@ public sealed class Manager_ZinDebugger : Component, IFrameUpdate
         CreateDebuggerButtons(showingActions);
     }
 
-    /// <summary>Takes every live button off the container; inactive objects there (the template button) stay.</summary>
+    /// <summary>
+    /// Takes every button off the container; objects switched off there (the template button) stay. Whether
+    /// the panel itself is shown does not matter: a hidden panel is rebuilt too, ready for when it opens.
+    /// </summary>
     public void ClearDebuggerButtons()
     {
         if (_buttonsRoot is null)
@@ -95,7 +98,7 @@ public sealed class Manager_ZinDebugger : Component, IFrameUpdate
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (child.ActiveInHierarchy)
+            if (child.ActiveSelf)
             {
                 // Off at once, so that the layout never places the old buttons beside the new ones.
                 child.SetActive(false);
@@ -135,7 +138,7 @@ public sealed class Manager_ZinDebugger : Component, IFrameUpdate
             var clone = engine.Clone(_buttonRef.SceneObject, parent: _buttonsRoot);
             clone.Name = action.name;
             clone.SetActive(true);
-            if (clone.GetComponentInChildren<Text>() is { } label)
+            if (clone.GetComponentInChildren<Text>(includeInactive: true) is { } label)
             {
                 label.Content = action.name;
             }

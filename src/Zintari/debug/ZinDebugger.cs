@@ -86,9 +86,9 @@ public static class ZinDebugger
             return null;
         }
 
+        // Not switched on here: a second panel has already switched itself off in its creation.
         var panel = engine.Clone(template);
         panel.Name = PANEL_NAME;
-        panel.SetActive(true);
         return panel;
     }
 

@@ -16,8 +16,12 @@ public static class ZintariStartup
         ArgumentNullException.ThrowIfNull(engine);
         // The hubs are process-wide; a new engine in the same process (tests, tools) starts them afresh.
         ZinAds.Reset();
+        ZinSecretCode.Reset();
+        ZinDebugger.Reset();
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
+        hooks.Add("ZinSecretCode.SetDefaultSecretCode", ZinSecretCode.SetDefaultSecretCode);
+        hooks.Add("ZinDebugger.Initialize", ZinDebugger.Initialize);
     }
 }

@@ -123,12 +123,8 @@ public static class ZinSecretCode
         return true;
     }
 
-    /// <summary>An empty table and the build's digest (tests run many games in one process).</summary>
-    internal static void Reset()
-    {
-        _secretCodes.Clear();
-        configuredDigest = null;
-    }
+    /// <summary>An empty table (tests run many games in one process); the host's digest stays.</summary>
+    internal static void Reset() => _secretCodes.Clear();
 
     private static string BuildDigest()
     {
