@@ -10,7 +10,7 @@ namespace Zintari.Tests.Debug;
 /// </summary>
 internal sealed class DebuggerRig : IDisposable
 {
-    public DebuggerRig(bool development = true, SceneBuildList? buildList = null, MemoryPreferenceStore? store = null)
+    public DebuggerRig(bool development = true, SceneBuildList? buildList = null, IPreferenceStore? store = null)
     {
         Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
         Library = new ContentLibrary(root);
@@ -34,7 +34,7 @@ internal sealed class DebuggerRig : IDisposable
 
     public Engine.Engine Engine => Host.Engine;
 
-    public MemoryPreferenceStore Store { get; }
+    public IPreferenceStore Store { get; }
 
     public ScriptedInputSource Input { get; } = new("debugger keys");
 
