@@ -1,5 +1,6 @@
 using Zintari.Ads;
 using Zintari.Engine;
+using Zintari.Notifications;
 
 namespace Zintari;
 
@@ -16,11 +17,14 @@ public static class ZintariStartup
         ArgumentNullException.ThrowIfNull(engine);
         // The hubs are process-wide; a new engine in the same process (tests, tools) starts them afresh.
         ZinAds.Reset();
+        ZinSettings.Reset();
+        ZinNotifications.Reset();
         ZinSecretCode.Reset();
         ZinDebugger.Reset();
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
+        hooks.Add("ZinSettings.LoadPreferences", ZinSettings.LoadPreferences);
         hooks.Add("ZinSecretCode.SetDefaultSecretCode", ZinSecretCode.SetDefaultSecretCode);
         hooks.Add("ZinDebugger.Initialize", ZinDebugger.Initialize);
     }
