@@ -22,7 +22,7 @@ namespace Zintari;
 /// list has a single scene (index 1 would be outside it).</item>
 /// </list>
 /// </remarks>
-public sealed class Behaviour_DefaultDebuggerOptions : Component
+public sealed class Behaviour_DefaultDebuggerOptions : DebugActionRegistrar
 {
     public const string PROGRESSION = "Progression";
     public const string RESOURCES = "Resources";
@@ -39,11 +39,12 @@ public sealed class Behaviour_DefaultDebuggerOptions : Component
     [Setting] private Image? _debuggerOpenButton;
 
     private readonly List<VirtualCamera> rigs = new(2);
-    private Engine.Engine? subscribedEngine;
 
     public SceneObject? performanceMonitor => _performanceMonitor;
 
     public SceneObject? inGameConsole => _inGameConsole;
+
+    public override void RegisterActions() => InitialzieDefaultDebugActions();
 
     public void InitialzieDefaultDebugActions()
     {
@@ -163,27 +164,6 @@ public sealed class Behaviour_DefaultDebuggerOptions : Component
 
     /// <summary>One degree wider.</summary>
     public void FovOut() => ChangeFieldOfView(1f);
-
-    protected override void OnStart()
-    {
-        InitialzieDefaultDebugActions();
-        if (Engine is { } engine)
-        {
-            subscribedEngine = engine;
-            engine.SceneLoaded += OnSceneLoaded;
-        }
-    }
-
-    protected override void OnRemove()
-    {
-        if (subscribedEngine is not null)
-        {
-            subscribedEngine.SceneLoaded -= OnSceneLoaded;
-            subscribedEngine = null;
-        }
-    }
-
-    private void OnSceneLoaded(Scene scene) => InitialzieDefaultDebugActions();
 
     private float GameSpeedFactor() => Engine is { } engine ? GameSpeed.FactorOf(engine) : 1f;
 

@@ -118,6 +118,7 @@ public sealed class View_LogConsole : Component, IFrameUpdate
     /// <summary>Moves queued entries into the kept ones; true when any came.</summary>
     private bool Drain()
     {
+        int added;
         lock (incoming)
         {
             if (incoming.Count == 0)
@@ -125,6 +126,7 @@ public sealed class View_LogConsole : Component, IFrameUpdate
                 return false;
             }
 
+            added = incoming.Count;
             entries.AddRange(incoming);
             incoming.Clear();
         }
@@ -135,8 +137,8 @@ public sealed class View_LogConsole : Component, IFrameUpdate
             entries.RemoveRange(0, entries.Count - capacity);
         }
 
-        // While scrolled back, the rows stay on the entries being read.
-        ScrollTo(scroll == 0 ? 0 : scroll);
+        // At the end the rows follow new entries; scrolled back, they stay on the entries being read.
+        ScrollTo(scroll == 0 ? 0 : scroll + added);
         return true;
     }
 

@@ -10,12 +10,17 @@ namespace Zintari.Tests.Debug;
 /// </summary>
 internal sealed class DebuggerRig : IDisposable
 {
-    public DebuggerRig(bool development = true, SceneBuildList? buildList = null, IPreferenceStore? store = null)
+    public DebuggerRig(bool development = true, SceneBuildList? buildList = null, IPreferenceStore? store = null, bool gameScenes = false)
     {
         Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
         Library = new ContentLibrary(root);
         Library.Types.Register(typeof(Manager_Grid).Assembly);
         ContentLibrary.Current = Library;
+        if (gameScenes)
+        {
+            Assert.True(Library.TryLoadBuildList(out buildList, out error), error);
+        }
+
         Store = store ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineOptions
         {

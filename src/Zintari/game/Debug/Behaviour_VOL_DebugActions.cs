@@ -13,7 +13,7 @@ namespace Zintari.Vollaret;
 /// Winning, losing, restarting and the next level are the default actions ("Win Game", "Lose Game", R, N);
 /// they go through the game manager and the scene manager exactly as the level's own end does.
 /// </remarks>
-public sealed class Behaviour_VOL_DebugActions : Component
+public sealed class Behaviour_VOL_DebugActions : DebugActionRegistrar
 {
     public const string SECTION = "Vollaret";
 
@@ -24,10 +24,9 @@ public sealed class Behaviour_VOL_DebugActions : Component
 
     private readonly List<Behaviour_VOL_WaveSpawner> spawners = new(1);
     private Behaviour_DefaultDebuggerOptions? defaults;
-    private Engine.Engine? subscribedEngine;
     private int screenshots;
 
-    public void RegisterActions()
+    public override void RegisterActions()
     {
         ZinDebugger.AddAction(AddScore, $"Score +{_scoreStep.ToString(CultureInfo.InvariantCulture)}", SECTION, null, false);
         ZinDebugger.AddAction(AddCoins, $"Coins +{_coinStep.ToString(CultureInfo.InvariantCulture)}", SECTION, null, false);
@@ -140,27 +139,6 @@ public sealed class Behaviour_VOL_DebugActions : Component
     public void ToggleMonitor() => Defaults()?.SwitchPerformanceMonitor();
 
     public void ToggleConsole() => Defaults()?.SwitchInGameConsole();
-
-    protected override void OnStart()
-    {
-        RegisterActions();
-        if (Engine is { } engine)
-        {
-            subscribedEngine = engine;
-            engine.SceneLoaded += OnSceneLoaded;
-        }
-    }
-
-    protected override void OnRemove()
-    {
-        if (subscribedEngine is not null)
-        {
-            subscribedEngine.SceneLoaded -= OnSceneLoaded;
-            subscribedEngine = null;
-        }
-    }
-
-    private void OnSceneLoaded(Scene scene) => RegisterActions();
 
     private Behaviour_DefaultDebuggerOptions? Defaults() => defaults ??= GetComponent<Behaviour_DefaultDebuggerOptions>();
 
