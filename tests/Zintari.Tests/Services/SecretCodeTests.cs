@@ -231,5 +231,7 @@ public sealed class SecretCodeTests : IDisposable
         public void DeleteKey(string key) => inner.DeleteKey(key);
 
         public void DeleteAll() => inner.DeleteAll();
+
+        public PreferenceGroup BeginGroup() => inner.BeginGroup();
     }
 }
