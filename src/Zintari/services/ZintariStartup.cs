@@ -1,6 +1,10 @@
 using Zintari.Ads;
+using Zintari.Analytics;
+using Zintari.AnalyticsSetup;
 using Zintari.Engine;
 using Zintari.Notifications;
+using Zintari.RemoteConfig;
+using Zintari.SocialSetup;
 
 namespace Zintari;
 
@@ -17,6 +21,10 @@ public static class ZintariStartup
         ArgumentNullException.ThrowIfNull(engine);
         // The hubs are process-wide; a new engine in the same process (tests, tools) starts them afresh.
         ZinAds.Reset();
+        ZinAnalytics.Reset();
+        ZinAnalyticsSetup.Reset();
+        ZinSocialSetup.Reset();
+        ZinRemoteConfig.Reset();
         ZinSettings.Reset();
         ZinNotifications.Reset();
         ZinSecretCode.Reset();
@@ -24,6 +32,9 @@ public static class ZintariStartup
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
+        hooks.Add("ZinAnalytics.Initialize", ZinAnalytics.Initialize);
+        hooks.Add("ZinAnalyticsSetup.Initialize", ZinAnalyticsSetup.Initialize);
+        hooks.Add("ZinSocialSetup.Initialize", ZinSocialSetup.Initialize);
         hooks.Add("ZinSettings.LoadPreferences", ZinSettings.LoadPreferences);
         hooks.Add("ZinSecretCode.SetDefaultSecretCode", ZinSecretCode.SetDefaultSecretCode);
         hooks.Add("ZinDebugger.Initialize", ZinDebugger.Initialize);

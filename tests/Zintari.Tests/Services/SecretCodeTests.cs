@@ -1,3 +1,4 @@
+using Zintari.Analytics;
 using Zintari.Engine;
 using Zintari.Tests.Debug;
 
@@ -16,14 +17,14 @@ public sealed class SecretCodeTests : IDisposable
     {
         ZinSecretCode.defaultDigest = ZinSecretCode.ComputeSha256Hash(Code);
         rig = new DebuggerRig(development: false, store: store);
-        SecretCodeAnalytics.sink = analytics.Add;
+        ZinAnalytics.OnRegisterEvent.Add(analytics.Add);
     }
 
     public void Dispose()
     {
         rig.Dispose();
         ZinSecretCode.defaultDigest = null!;
-        SecretCodeAnalytics.sink = null;
+        ZinAnalytics.OnRegisterEvent.Remove(analytics.Add);
     }
 
     [Theory]

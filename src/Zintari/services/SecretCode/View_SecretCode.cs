@@ -1,3 +1,4 @@
+using Zintari.Analytics;
 using Zintari.Engine;
 
 namespace Zintari;
@@ -36,7 +37,7 @@ public sealed class View_SecretCode : Component
     }
 
     /// <summary>Sends "secret_code:" and the outcome through analytics.</summary>
-    public void LogOnAnalytics(bool accepted) => SecretCodeAnalytics.Report(EVENT_PREFIX + (accepted ? SUCCESS : FAILURE));
+    public void LogOnAnalytics(bool accepted) => ZinAnalytics.RegisterEvent(EVENT_PREFIX + (accepted ? SUCCESS : FAILURE));
 
     protected override void OnCreate()
     {
