@@ -57,12 +57,21 @@ public static class ZinDebugger
     public static int actionsVersion { get; private set; }
 
     /// <summary>Start-up hook: creates the panel when none exists and this build may have one.</summary>
+    /// <remarks>A game whose content has no panel template simply has no debugger: that is said once, as a warning.</remarks>
     public static void Initialize()
     {
-        if (Manager_ZinDebugger.instance is null && CanEnableDebugger())
+        if (Manager_ZinDebugger.instance is not null || !CanEnableDebugger())
         {
-            InstantiateDebugger();
+            return;
         }
+
+        if (!TryFindTemplate(out _, out var problem))
+        {
+            Engine.Log.Warning($"no debugger panel in this development build: {problem}");
+            return;
+        }
+
+        InstantiateDebugger();
     }
 
     /// <summary>True in a development build or in the editor; false in a release build (and with no engine running).</summary>
@@ -80,9 +89,9 @@ public static class ZinDebugger
             return null;
         }
 
-        if (Resources.Load(TEMPLATE_PATH) is not SceneObject template)
+        if (!TryFindTemplate(out var template, out var problem))
         {
-            Engine.Log.Error($"the debugger panel template \"{TEMPLATE_PATH}\" is missing from the resources; no panel was created");
+            Engine.Log.Error($"{problem}; no panel was created");
             return null;
         }
 
@@ -192,6 +201,26 @@ public static class ZinDebugger
         OnAddAction = null;
         OnAddLog = null;
         actionsVersion++;
+    }
+
+    private static bool TryFindTemplate(out SceneObject template, out string problem)
+    {
+        template = null!;
+        if (ContentLibrary.Current is not { } library)
+        {
+            problem = $"the debugger panel template \"{TEMPLATE_PATH}\" cannot be loaded: there is no content folder";
+            return false;
+        }
+
+        if (!library.TryLoadResource(TEMPLATE_PATH, out var resource, out var error) || resource is not SceneObject root)
+        {
+            problem = $"the debugger panel template \"{TEMPLATE_PATH}\" is missing from the resources ({(error.Length > 0 ? error : "not a template")})";
+            return false;
+        }
+
+        template = root;
+        problem = string.Empty;
+        return true;
     }
 
     private static string JoinNewestFirst()

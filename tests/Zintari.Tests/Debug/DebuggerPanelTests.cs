@@ -193,13 +193,18 @@ public sealed class DebuggerPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_template_is_logged_and_nothing_is_made()
+    public void A_missing_template_is_an_error_when_asked_for_and_a_warning_at_start_up_and_nothing_is_made()
     {
-        rig.Start();
+        using var bare = new DebuggerRig();
         ContentLibrary.Current = new ContentLibrary(Directory.CreateTempSubdirectory("no-resources-").FullName);
+        bare.Start();
+
+        Assert.Null(bare.Panel);
+        Assert.Contains(bare.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("no debugger panel in this development build"));
+        Assert.DoesNotContain(bare.Log.Entries, e => e.Level == LogLevel.Error);
 
         Assert.Null(ZinDebugger.InstantiateDebugger());
-        Assert.True(rig.Logged("the debugger panel template \"Zintari/ZinDebugger\" is missing"));
+        Assert.Contains(bare.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("the debugger panel template \"Zintari/ZinDebugger\" is missing"));
     }
 
     [Fact]
