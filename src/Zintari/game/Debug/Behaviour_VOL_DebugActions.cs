@@ -20,7 +20,8 @@ public sealed class Behaviour_VOL_DebugActions : DebugActionRegistrar
     [Setting] private float _scoreStep = 500f;
     [Setting] private float _coinStep = 1000f;
     [Setting] private float _gemStep = 100f;
-    [Setting] private string _screenshotFolder = "screenshots";
+    /// <summary>Where screenshots go; empty: where the platform keeps them (the window: the run's screenshot folder).</summary>
+    [Setting] private string _screenshotFolder = string.Empty;
 
     private readonly List<Behaviour_VOL_WaveSpawner> spawners = new(1);
     private Behaviour_DefaultDebuggerOptions? defaults;
@@ -119,7 +120,7 @@ public sealed class Behaviour_VOL_DebugActions : DebugActionRegistrar
         ZinDebugger.Log($"All levels unlocked: the chain stands at {chain.currentSceneName ?? "its end"}.");
     }
 
-    /// <summary>A PNG of the screen in the screenshot folder of the working folder.</summary>
+    /// <summary>A PNG of the screen, named by the frame.</summary>
     public void Screenshot()
     {
         if (Engine is not { } engine)
@@ -129,7 +130,7 @@ public sealed class Behaviour_VOL_DebugActions : DebugActionRegistrar
 
         screenshots++;
         var name = string.Create(CultureInfo.InvariantCulture, $"vollaret-{engine.Time.FrameCount}-{screenshots}.png");
-        var path = Path.Combine(_screenshotFolder, name);
+        var path = _screenshotFolder.Length == 0 ? name : Path.Combine(_screenshotFolder, name);
         if (PlatformServices.Of(engine).ScreenCapture.Capture(path))
         {
             ZinDebugger.Log($"Screenshot saved: {path}");
