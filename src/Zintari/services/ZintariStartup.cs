@@ -29,6 +29,8 @@ public static class ZintariStartup
         ZinSettings.Reset();
         ZinNotifications.Reset();
         Manager_GameReview.Reset();
+        ZinSecretCode.Reset();
+        ZinDebugger.Reset();
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
@@ -37,5 +39,7 @@ public static class ZintariStartup
         hooks.Add("ZinSocialSetup.Initialize", ZinSocialSetup.Initialize);
         hooks.Add("ZinSettings.LoadPreferences", ZinSettings.LoadPreferences);
         hooks.Add("Manager_GameReview.Initialize", Manager_GameReview.Initialize);
+        hooks.Add("ZinSecretCode.SetDefaultSecretCode", ZinSecretCode.SetDefaultSecretCode);
+        hooks.Add("ZinDebugger.Initialize", ZinDebugger.Initialize);
     }
 }
