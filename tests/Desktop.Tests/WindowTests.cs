@@ -159,12 +159,13 @@ public class WindowTests
         Skip.IfNot(OnPath("xdotool"), "xdotool is not installed");
         var dataDir = Directory.CreateTempSubdirectory("vollaret-f12-");
         var current = Directory.CreateTempSubdirectory("vollaret-cwd-");
-        // The game runs from its own current folder; once its window is up, F12 is held down for a few frames.
+        // The game runs from its own current folder; once its window is up, F12 is held down for a second (many
+        // frames even on a loaded machine).
         string[] wrapper = [.. Xvfb, "bash", "-c",
-            "cd \"$0\" && { \"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait $game; }",
+            "cd \"$0\" && { \"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown F12; sleep 1; xdotool keyup F12; wait $game; }",
             current.FullName];
 
-        var result = VollaretProcess.Run(Timeout, wrapper, "--scene", "Boot", "--frames", "240", "--data-dir", dataDir.FullName);
+        var result = VollaretProcess.Run(Timeout, wrapper, "--scene", "Boot", "--frames", "600", "--data-dir", dataDir.FullName);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(dataDir.FullName, "screenshots")));
