@@ -8,10 +8,9 @@ namespace Zintari.Desktop.Tests;
 public class WindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
-    private static readonly string[] Xvfb = { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" };
+    private static readonly string[] Xvfb = VirtualScreenCollection.Xvfb;
 
-    private static bool HasXvfb() =>
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) == true;
+    private static bool HasXvfb() => VirtualScreenCollection.HasXvfb();
 
     private static PngImage Screenshot(string scene, params string[] extra) => Screenshot(scene, out _, extra);
 
