@@ -14,19 +14,41 @@ internal static class FigureTable
 {
     private const int Repeats = 3;
 
-    public static int Run(TextWriter output)
+    /// <summary>Groups of figures, measured in this order; a run may name some of them.</summary>
+    public static readonly string[] Groups = ["fight", "dispatch", "level", "window"];
+
+    public static int Run(IReadOnlyCollection<string> groups, TextWriter output)
     {
+        var wanted = groups.Count == 0 ? Groups : groups;
         var rows = new List<Row>();
-        AddScaling(rows);
-        AddDispatch(rows);
-        if (GameExecutable() is { } game)
+        if (wanted.Contains("fight"))
         {
-            AddLevel(rows, game);
-            AddWindow(rows, game);
+            AddScaling(rows);
         }
-        else
+
+        if (wanted.Contains("dispatch"))
         {
-            output.WriteLine("the game could not be built: its figures are left out");
+            AddDispatch(rows);
+        }
+
+        if (wanted.Contains("level") || wanted.Contains("window"))
+        {
+            if (GameExecutable() is { } game)
+            {
+                if (wanted.Contains("level"))
+                {
+                    AddLevel(rows, game);
+                }
+
+                if (wanted.Contains("window"))
+                {
+                    AddWindow(rows, game);
+                }
+            }
+            else
+            {
+                output.WriteLine("the game could not be built: its figures are left out");
+            }
         }
 
         output.WriteLine("figure | ours | anchor | ratio | aim");

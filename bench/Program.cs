@@ -5,15 +5,16 @@ namespace Zintari.Bench;
 public static class Program
 {
     /// <summary>
-    /// Runs every benchmark when no arguments are given; "--table" measures every performance figure beside its
-    /// anchor and prints one table; "--scaling [sizes]" runs the fight at each size and prints per-frame figures;
+    /// Runs every benchmark when no arguments are given; "--table [fight|dispatch|level|window]" measures the
+    /// performance figures (all, or the groups named) beside their anchors and prints one table;
+    /// "--scaling [sizes]" runs the fight at each size and prints per-frame figures;
     /// otherwise BenchmarkDotNet's own options (--filter, --job short, ...).
     /// </summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--table")
         {
-            FigureTable.Run(Console.Out);
+            FigureTable.Run(args.Skip(1).ToArray(), Console.Out);
             return;
         }
 

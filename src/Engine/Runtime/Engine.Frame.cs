@@ -141,22 +141,35 @@ public sealed partial class Engine
     {
         var items = frameUpdates.Items;
         var count = frameUpdates.Count;
-        for (var i = 0; i < count; i++)
+        for (var next = 0; next < count;)
         {
-            var update = items[i];
-            if (update is null)
+            next = RunFrameUpdatesFrom(items, count, next);
+        }
+    }
+
+    /// <summary>
+    /// Runs the frame updates from <paramref name="start"/> on and gives where to go on: the end, or the entry
+    /// after one that threw (reported). One guard around the whole run rather than one per call keeps the hot
+    /// loop a plain loop of calls.
+    /// </summary>
+    private int RunFrameUpdatesFrom(IFrameUpdate?[] items, int count, int start)
+    {
+        var i = start;
+        IFrameUpdate? update = null;
+        try
+        {
+            for (; i < count; i++)
             {
-                continue;
+                update = items[i];
+                update?.FrameUpdate();
             }
 
-            try
-            {
-                update.FrameUpdate();
-            }
-            catch (Exception exception)
-            {
-                ReportFailure((Component)update, "FrameUpdate", exception);
-            }
+            return count;
+        }
+        catch (Exception exception)
+        {
+            ReportFailure((Component)update!, "FrameUpdate", exception);
+            return i + 1;
         }
     }
 
@@ -164,22 +177,31 @@ public sealed partial class Engine
     {
         var items = afterUpdates.Items;
         var count = afterUpdates.Count;
-        for (var i = 0; i < count; i++)
+        for (var next = 0; next < count;)
         {
-            var update = items[i];
-            if (update is null)
+            next = RunAfterUpdatesFrom(items, count, next);
+        }
+    }
+
+    /// <summary>As <see cref="RunFrameUpdatesFrom"/>, for after-updates.</summary>
+    private int RunAfterUpdatesFrom(IAfterUpdate?[] items, int count, int start)
+    {
+        var i = start;
+        IAfterUpdate? update = null;
+        try
+        {
+            for (; i < count; i++)
             {
-                continue;
+                update = items[i];
+                update?.AfterUpdate();
             }
 
-            try
-            {
-                update.AfterUpdate();
-            }
-            catch (Exception exception)
-            {
-                ReportFailure((Component)update, "AfterUpdate", exception);
-            }
+            return count;
+        }
+        catch (Exception exception)
+        {
+            ReportFailure((Component)update!, "AfterUpdate", exception);
+            return i + 1;
         }
     }
 
