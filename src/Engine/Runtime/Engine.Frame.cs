@@ -137,72 +137,65 @@ public sealed partial class Engine
         }
     }
 
-    private void RunFrameUpdates()
+    private void RunFrameUpdates() => RunUpdates<IFrameUpdate, FrameUpdateCall>(frameUpdates.Items, frameUpdates.Count, "FrameUpdate");
+
+    private void RunAfterUpdates() => RunUpdates<IAfterUpdate, AfterUpdateCall>(afterUpdates.Items, afterUpdates.Count, "AfterUpdate");
+
+    private void RunUpdates<T, TCall>(T?[] items, int count, string phase)
+        where T : class
+        where TCall : struct, IUpdateCall<T>
     {
-        var items = frameUpdates.Items;
-        var count = frameUpdates.Count;
         for (var next = 0; next < count;)
         {
-            next = RunFrameUpdatesFrom(items, count, next);
+            next = RunUpdatesFrom<T, TCall>(items, count, next, phase);
         }
     }
 
     /// <summary>
-    /// Runs the frame updates from <paramref name="start"/> on and gives where to go on: the end, or the entry
-    /// after one that threw (reported). One guard around the whole run rather than one per call keeps the hot
-    /// loop a plain loop of calls.
+    /// Runs the updates from <paramref name="start"/> on and gives where to go on: the end, or the entry after
+    /// one that threw (reported). One guard around the whole run rather than one per call keeps the hot loop a
+    /// plain loop of calls; the call is a struct's, so each kind of update gets a loop of its own.
     /// </summary>
-    private int RunFrameUpdatesFrom(IFrameUpdate?[] items, int count, int start)
+    private int RunUpdatesFrom<T, TCall>(T?[] items, int count, int start, string phase)
+        where T : class
+        where TCall : struct, IUpdateCall<T>
     {
+        var call = default(TCall);
         var i = start;
-        IFrameUpdate? update = null;
+        T? update = null;
         try
         {
             for (; i < count; i++)
             {
                 update = items[i];
-                update?.FrameUpdate();
+                if (update is not null)
+                {
+                    call.Run(update);
+                }
             }
 
             return count;
         }
         catch (Exception exception)
         {
-            ReportFailure((Component)update!, "FrameUpdate", exception);
+            ReportFailure((Component)(object)update!, phase, exception);
             return i + 1;
         }
     }
 
-    private void RunAfterUpdates()
+    private interface IUpdateCall<in T>
     {
-        var items = afterUpdates.Items;
-        var count = afterUpdates.Count;
-        for (var next = 0; next < count;)
-        {
-            next = RunAfterUpdatesFrom(items, count, next);
-        }
+        void Run(T update);
     }
 
-    /// <summary>As <see cref="RunFrameUpdatesFrom"/>, for after-updates.</summary>
-    private int RunAfterUpdatesFrom(IAfterUpdate?[] items, int count, int start)
+    private readonly struct FrameUpdateCall : IUpdateCall<IFrameUpdate>
     {
-        var i = start;
-        IAfterUpdate? update = null;
-        try
-        {
-            for (; i < count; i++)
-            {
-                update = items[i];
-                update?.AfterUpdate();
-            }
+        public void Run(IFrameUpdate update) => update.FrameUpdate();
+    }
 
-            return count;
-        }
-        catch (Exception exception)
-        {
-            ReportFailure((Component)update!, "AfterUpdate", exception);
-            return i + 1;
-        }
+    private readonly struct AfterUpdateCall : IUpdateCall<IAfterUpdate>
+    {
+        public void Run(IAfterUpdate update) => update.AfterUpdate();
     }
 
     private void ApplyRemovals()
