@@ -23,6 +23,8 @@ public sealed class CommandLineOptions
                               second after its last level ended (headless without --frames: at most 30 minutes
                               of game time); with --fixed-dt the window shows it as fast as it can draw
           --levels K          levels the bot plays before it stops (default 1; a lost level always stops it)
+          --bot-profile NAME  how well the bot plays: a profile in content/assets/Bot ("expert", the default,
+                              or "casual": reaction time, a move limit and some worse moves)
           --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
                               print frame times while its heaviest wave runs (headless: the simulation only;
                               in the window: uncapped frame rate, drawing included)
@@ -60,6 +62,9 @@ public sealed class CommandLineOptions
     public int Levels { get; private set; } = 1;
 
     public int? BenchLevel { get; private set; }
+
+    /// <summary>The bot's skill profile (a data asset under assets/Bot); null for the expert built in.</summary>
+    public string? BotProfile { get; private set; }
 
     /// <summary>True when the bot plays: --bot, or a level benchmark.</summary>
     public bool BotPlays => Bot || BenchLevel is not null;
@@ -163,6 +168,20 @@ public sealed class CommandLineOptions
                     }
 
                     break;
+                case "--bot-profile":
+                    if (!TryText(args, ref i, arg, out var profile, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!IsPlainName(profile))
+                    {
+                        error = $"--bot-profile takes a profile name of letters, digits, '-' and '_', got \"{profile}\"";
+                        return false;
+                    }
+
+                    options.BotProfile = profile;
+                    break;
                 case "--scene" or "--data-dir" or "--screenshot":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
@@ -190,6 +209,19 @@ public sealed class CommandLineOptions
         }
 
         return true;
+    }
+
+    private static bool IsPlainName(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            {
+                return false;
+            }
+        }
+
+        return text.Length > 0;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string option, out string value, out string error)

@@ -57,8 +57,15 @@ internal static class GameRunner
             });
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
+            var skill = BotSkill.Expert;
+            if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
+            {
+                Console.Error.WriteLine($"vollaret: {profileError}");
+                return Program.UsageError;
+            }
+
             // The bot's finger is the only input of a bot run, in the window too.
-            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed)) : null;
+            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill)) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {
@@ -79,6 +86,11 @@ internal static class GameRunner
             if (bench is not null)
             {
                 Console.WriteLine(bench.Report());
+            }
+
+            if (bot is not null)
+            {
+                Console.WriteLine(RunResult.StatisticsLine(bot));
             }
 
             Console.WriteLine(RunResult.Line(engine, bot));
