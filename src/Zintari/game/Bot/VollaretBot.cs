@@ -63,9 +63,13 @@ public sealed class VollaretBot : EngineModule
         LevelsToPlay = Math.Max(1, levelsToPlay);
         random = new RandomSource(seed);
         planner = new BotPlanner(board);
-        Skill = skill ?? BotSkill.Expert;
+        var written = skill ?? BotSkill.Expert;
+        // A population of players: this bot's own pace is drawn once, and only when there is a spread, so that a
+        // skill without one plays the same game as before.
+        Skill = written.Spread > 0f ? written.AtPace(1f + written.Spread * (2f * random.Value - 1f)) : written;
     }
 
+    /// <summary>The skill this bot plays with (a skill with a spread, at the pace drawn for this bot).</summary>
     public BotSkill Skill { get; }
 
     /// <summary>What happened in the levels the bot played: moves, shots, merges, the wall's health, time in play.</summary>

@@ -8,9 +8,9 @@ public sealed class BotSkillTests
 {
     [Theory]
     [InlineData("expert", 0, 0, 0, 0f)]
-    // 0.5–1.5 s to react, 24 moves a minute: a move every 150 frames at most.
-    [InlineData("casual", 30, 90, 150, 0.2f)]
-    public void The_shipped_profiles_load_as_the_skills_they_describe(string name, int reactionMin, int reactionMax, int between, float mistakes)
+    // 0.4–2 s to react, 24 moves a minute (a move every 150 frames at most), each player up to half as quick again or slow.
+    [InlineData("casual", 24, 120, 150, 0.25f, 0.5f)]
+    public void The_shipped_profiles_load_as_the_skills_they_describe(string name, int reactionMin, int reactionMax, int between, float mistakes, float spread = 0f)
     {
         Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
         var library = new ContentLibrary(root);
@@ -20,7 +20,7 @@ public sealed class BotSkillTests
         var profile = Assert.IsType<Data_VOL_BotProfile>(asset);
 
         Assert.Empty(profile.Problems());
-        Assert.Equal(new BotSkill(name, reactionMin, reactionMax, between, mistakes), profile.ToSkill());
+        Assert.Equal(new BotSkill(name, reactionMin, reactionMax, between, mistakes, spread), profile.ToSkill());
     }
 
     [Theory]
@@ -29,6 +29,7 @@ public sealed class BotSkillTests
     [InlineData("""{ "_movesPerMinute": -5 }""", "_movesPerMinute")]
     [InlineData("""{ "_mistakeChance": 1.5 }""", "_mistakeChance 1.5")]
     [InlineData("""{ "_reactionMaxSeconds": "NaN" }""", "_reactionMaxSeconds NaN")]
+    [InlineData("""{ "_paceSpread": 1 }""", "_paceSpread 1 is not")]
     public void A_broken_profile_names_the_field_and_what_is_wrong(string fields, string expected)
     {
         var folder = Directory.CreateTempSubdirectory("profiles-");
@@ -83,6 +84,22 @@ public sealed class BotSkillTests
 
             return starts;
         }
+    }
+
+    [Fact]
+    public void A_skill_with_a_spread_gives_each_seed_a_pace_of_its_own_within_the_spread()
+    {
+        var written = new BotSkill("crowd", 60, 120, 150, 0f, Spread: 0.5f);
+
+        var paces = Enumerable.Range(1, 40).Select(seed => new VollaretBot(seed: seed, skill: written).Skill).ToList();
+
+        // Half as quick again at most: 150 frames between moves become 100 to 300.
+        Assert.All(paces, skill => Assert.InRange(skill.FramesBetweenMoves, 100, 300));
+        Assert.All(paces, skill => Assert.Equal(0f, skill.Spread));
+        Assert.True(paces.Select(s => s.FramesBetweenMoves).Distinct().Count() > 20, "the seeds did not give different players");
+        Assert.Equal(paces[4], new VollaretBot(seed: 5, skill: written).Skill);
+        // Without a spread the skill is played as written.
+        Assert.Equal(written with { Spread = 0f }, new VollaretBot(seed: 5, skill: written with { Spread = 0f }).Skill);
     }
 
     [Theory]
