@@ -21,7 +21,7 @@ public sealed class CommandLineOptions
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
           --bot               the bot plays (through the finger, also in the window); the run stops about a
                               second after its last level ended (headless without --frames: at most 30 minutes
-                              of game time); with --fixed-dt the window shows it as fast as it can draw
+                              of game time a level); with --fixed-dt the window shows it as fast as it can draw
           --levels K          levels the bot plays before it stops (default 1; a lost level always stops it)
           --bot-profile NAME  how well the bot plays: a profile in content/assets/Bot ("expert", the default,
                               or "casual": reaction time, a move limit and some worse moves)

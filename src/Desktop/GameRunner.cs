@@ -17,8 +17,8 @@ internal static class GameRunner
     /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
 
-    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time at most.</summary>
-    private const long DefaultHeadlessBotFrames = 30 * 60 * 60;
+    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time a level at most.</summary>
+    private const long DefaultHeadlessBotFramesPerLevel = 30 * 60 * 60;
 
     /// <summary>Frames a bot run goes on after the bot finished, so that the end panel is fully shown (about a second).</summary>
     private const long FramesAfterBotFinished = 60;
@@ -106,7 +106,7 @@ internal static class GameRunner
     {
         var options = run.Options;
         // Frames spent loading the first scene count toward the limit.
-        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFrames);
+        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFramesPerLevel * Math.Max(1, options.Levels));
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {

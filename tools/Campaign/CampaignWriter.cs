@@ -68,17 +68,40 @@ internal static class CampaignWriter
             .ToList();
         var total = mix.Sum(m => m.Value);
         var enemies = new List<(string, string, int, int)>();
-        foreach (var (name, share) in mix)
+        // Heaviest kinds first; what rounding leaves of a kind's share passes on to the next lighter kind, so a
+        // wave keeps its strength even where a heavy kind's share is less than one of it.
+        var carry = 0.0;
+        foreach (var (name, share) in mix.OrderByDescending(m => curve.Kinds[m.Key].Strength).ThenBy(m => m.Key, StringComparer.Ordinal))
         {
             var kind = curve.Kinds[name];
-            var amount = (int)Math.Round(strength * share / total / kind.Strength);
+            var wanted = strength * share / total + carry;
+            var amount = Math.Max(0, (int)Math.Round(wanted / kind.Strength));
+            carry = wanted - amount * kind.Strength;
             if (amount > 0)
             {
                 enemies.Add((name, kind.Template, amount, Math.Max(1, (int)Math.Round(At(kind.Batch, t)))));
             }
         }
 
+        // The written order stays the world's, for files that read like the curve.
+        enemies.Sort((a, b) => IndexIn(world.Mix, a.Item1).CompareTo(IndexIn(world.Mix, b.Item1)));
         return enemies;
+    }
+
+    private static int IndexIn(Dictionary<string, double> mix, string kind)
+    {
+        var index = 0;
+        foreach (var key in mix.Keys)
+        {
+            if (key == kind)
+            {
+                return index;
+            }
+
+            index++;
+        }
+
+        return index;
     }
 
     private static double At(double[] range, double t) => range.Length == 1 ? range[0] : range[0] + (range[1] - range[0]) * t;
