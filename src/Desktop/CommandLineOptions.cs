@@ -15,7 +15,8 @@ public sealed class CommandLineOptions
           --data-dir DIR      where saved preferences live
           --width W           window width in pixels (default 540)
           --height H          window height in pixels (default 960)
-          --screenshot FILE   write a PNG of the last frame before quitting (F12: of the current frame)
+          --screenshot FILE   write a PNG of the last frame before quitting (window runs only; F12 saves the
+                              current frame in <data-dir>/screenshots)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
           --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
@@ -28,10 +29,17 @@ public sealed class CommandLineOptions
           --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
                               print frame times while its heaviest wave runs (headless: the simulation only;
                               in the window: uncapped frame rate, drawing included)
+          --remote-config SRC remote values from this JSON file (key to text) or http(s) address instead of
+                              the game's own defaults; only an address here lets the game use the network
+          --dev               a development run: the debugger panel is there from the start (F1 or its
+                              button opens it); without it only the window of a Debug build has one
           --help              show this list
         """;
 
     public bool Headless { get; private set; }
+
+    /// <summary>A development run (the debugger from the start), also headless or with the bot.</summary>
+    public bool Dev { get; private set; }
 
     public long? Frames { get; private set; }
 
@@ -66,6 +74,13 @@ public sealed class CommandLineOptions
     /// <summary>The bot's skill profile (a data asset under assets/Bot); null for the expert built in.</summary>
     public string? BotProfile { get; private set; }
 
+    /// <summary>A file or an http(s) address that remote values come from, or null for the content's own.</summary>
+    public string? RemoteConfig { get; private set; }
+
+    /// <summary>True when <see cref="RemoteConfig"/> is a web address: the one case in which the game may open a socket.</summary>
+    public bool HasRemoteAddress => RemoteConfig is { } source &&
+        (source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>True when the bot plays: --bot, or a level benchmark.</summary>
     public bool BotPlays => Bot || BenchLevel is not null;
 
@@ -74,6 +89,7 @@ public sealed class CommandLineOptions
     {
         options = new CommandLineOptions();
         error = string.Empty;
+        var levelsGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -91,6 +107,9 @@ public sealed class CommandLineOptions
                 case "--bot":
                     options.Bot = true;
                     break;
+                case "--dev":
+                    options.Dev = true;
+                    break;
                 case "--levels" or "--bench-level":
                     if (!TryLong(args, ref i, arg, min: 1, out var count, out error) || count > int.MaxValue)
                     {
@@ -101,6 +120,7 @@ public sealed class CommandLineOptions
                     if (arg == "--levels")
                     {
                         options.Levels = (int)count;
+                        levelsGiven = true;
                     }
                     else
                     {
@@ -117,9 +137,20 @@ public sealed class CommandLineOptions
                     options.Frames = frames;
                     break;
                 case "--seed":
-                    if (!TryLong(args, ref i, arg, min: int.MinValue, out var seed, out error) || seed > int.MaxValue)
+                    if (!TryText(args, ref i, arg, out var seedText, out error))
                     {
-                        error = error.Length > 0 ? error : $"{arg} needs a whole number that fits 32 bits";
+                        return false;
+                    }
+
+                    if (!long.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"{arg} needs a whole number, got \"{seedText}\"";
+                        return false;
+                    }
+
+                    if (seed is < int.MinValue or > int.MaxValue)
+                    {
+                        error = $"{arg} needs a whole number from {int.MinValue} to {int.MaxValue}, got \"{seedText}\"";
                         return false;
                     }
 
@@ -182,7 +213,7 @@ public sealed class CommandLineOptions
 
                     options.BotProfile = profile;
                     break;
-                case "--scene" or "--data-dir" or "--screenshot":
+                case "--scene" or "--data-dir" or "--screenshot" or "--remote-config":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
                         return false;
@@ -196,6 +227,10 @@ public sealed class CommandLineOptions
                     {
                         options.DataDirectory = text;
                     }
+                    else if (arg == "--remote-config")
+                    {
+                        options.RemoteConfig = text;
+                    }
                     else
                     {
                         options.Screenshot = text;
@@ -208,7 +243,27 @@ public sealed class CommandLineOptions
             }
         }
 
-        return true;
+        return TryCheckTogether(options, levelsGiven, out error);
+    }
+
+    /// <summary>Options that make no sense together are refused rather than quietly ignored.</summary>
+    private static bool TryCheckTogether(CommandLineOptions options, bool levelsGiven, out string error)
+    {
+        error = string.Empty;
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs the window: a --headless run draws nothing to take a picture of";
+        }
+        else if (levelsGiven && !options.Bot)
+        {
+            error = "--levels counts the levels the bot plays: it needs --bot";
+        }
+        else if (options.Screenshot is { } path && (path.EndsWith('/') || Directory.Exists(path)))
+        {
+            error = $"--screenshot needs a file name, and \"{path}\" is a folder";
+        }
+
+        return error.Length == 0;
     }
 
     private static bool IsPlainName(string text)

@@ -35,6 +35,12 @@ internal static class GameRunner
             return RunDrawBenchmark(options, "bench-draw", cubes, DrawBenchmark.Run);
         }
 
+        if (options.Screenshot is { } screenshot && !ScreenshotWriter.TryPrepare(screenshot, out var screenshotError))
+        {
+            Console.Error.WriteLine($"vollaret: --screenshot: {screenshotError}");
+            return 1;
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -53,7 +59,7 @@ internal static class GameRunner
                     : null,
                 BuildList = GameContent.BuildList(),
                 Preferences = preferences,
-                App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDebugBuild, IsEditor: false),
+                App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
@@ -65,6 +71,8 @@ internal static class GameRunner
             }
 
             // The bot's finger is the only input of a bot run, in the window too.
+            ZintariStartup.Install(engine);
+            DesktopPlatform.Install(engine, options, GameContent.Library);
             var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill)) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
@@ -75,13 +83,7 @@ internal static class GameRunner
 
             var first = bench?.SceneName ?? options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
-            if (load.Failed)
-            {
-                Console.Error.WriteLine($"vollaret: could not start scene \"{first}\": {load.Error}");
-                return 1;
-            }
-
-            var run = new RunControl(options, bot, bench);
+            var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
             if (bench is not null)
             {
@@ -110,6 +112,11 @@ internal static class GameRunner
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {
+            if (run.Start.Problem() is not null)
+            {
+                return 1;
+            }
+
             clock.Restart();
             engine.Frame(HeadlessHost.DefaultFrameDuration);
             run.Bench?.FrameDone(engine, clock.Elapsed.TotalSeconds);
@@ -119,7 +126,7 @@ internal static class GameRunner
             }
         }
 
-        return 0;
+        return run.Start.Problem() is null ? 0 : 1;
     }
 
     private static int RunWindow(Engine.Engine engine, RunControl run)
@@ -128,7 +135,8 @@ internal static class GameRunner
         // The level benchmark measures how fast frames can be drawn, and a bot on fixed frames is the same run as
         // headless whatever the pace, so it plays as fast as it is drawn: no frame cap for either.
         var uncapped = run.Bench is not null || (run.Bot is not null && options.FixedFrameDuration);
-        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped))
+        var keyScreenshots = new KeyScreenshots(Path.Combine(DataDirectory(options), "screenshots"));
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped, keyScreenshots))
         {
             return 1;
         }
@@ -141,9 +149,15 @@ internal static class GameRunner
                 AudioModule.Of(engine).Output = audio;
             }
 
+            HapticsModule.Of(engine).Output = new GamepadHapticOutput();
+
             using var drawer = new ModelDrawer();
-            var runner = new WindowRunner(options)
+            var capture = new WindowScreenCapture(keyScreenshots.Folder);
+            PlatformServices.Of(engine).ScreenCapture = capture;
+            var runner = new WindowRunner(options, keyScreenshots)
             {
+                Capture = capture,
+                StartProblem = run.Start.Problem,
                 EachFrame = audio is null ? null : audio.Update,
                 FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
             };
@@ -178,17 +192,26 @@ internal static class GameRunner
     }
 
     /// <summary>What a run carries besides the engine: its options, the bot when it plays, the level benchmark.</summary>
-    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench)
+    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start)
     {
         /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown.</summary>
         public bool IsDone(Engine.Engine engine) =>
             Bot is { IsFinished: true } bot && engine.Time.FrameCount - bot.FinishedAtFrame >= FramesAfterBotFinished;
     }
 
+    /// <summary>
+    /// A development run has the debugger panel from the start (and live editing in the window): the window of a
+    /// Debug build, or any run with --dev. Headless and bot runs are release-like unless --dev says otherwise, so
+    /// nothing of the debugger stands in the bot's way or in a measured run.
+    /// </summary>
+    private static bool IsDevelopmentRun(CommandLineOptions options) =>
+        options.Dev || (IsDebugBuild && !options.Headless && !options.BotPlays);
+
     /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
-    private static IPreferenceStore OpenPreferences(CommandLineOptions options)
-    {
-        var directory = options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
-        return SqlitePreferenceStore.Open(Path.Combine(directory, PreferenceLocation.FileName));
-    }
+    private static IPreferenceStore OpenPreferences(CommandLineOptions options) =>
+        SqlitePreferenceStore.Open(Path.Combine(DataDirectory(options), PreferenceLocation.FileName));
+
+    /// <summary>--data-dir, or the user's data folder for the game.</summary>
+    private static string DataDirectory(CommandLineOptions options) =>
+        options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
 }

@@ -63,6 +63,8 @@ public class WindowTests
         Assert.True(image.DistinctColors() > 20, "the picture is nearly flat");
         // The title screen has no HUD: its name stands in the upper quarter.
         Assert.True(StandOutPixels(image, 0, image.Height / 4) > 1000, "the title is missing");
+        var (r, g, b) = image.At(image.Width / 2, 2);
+        Assert.False(r > 120 && g < 60 && b < 60, "a save problem banner over a save that works");
     }
 
     [SkippableFact]
@@ -98,14 +100,81 @@ public class WindowTests
         Assert.True(green > area / 2, $"the green Next button is missing ({green} of {area} pixels green)");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_refuses_to_start_with_a_clear_message()
+    [SkippableFact]
+    public void A_save_that_can_be_read_but_not_written_is_played_on_with_a_banner_that_says_so()
     {
-        var result = VollaretProcess.RunWithoutDisplay(Timeout, "--frames", "5");
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        var folder = Directory.CreateTempSubdirectory("vollaret-readonly-");
+        var file = Path.Combine(folder.FullName, "shot.png");
+        // A first run leaves a save; a folder where the store wants its write-ahead log then stops every write.
+        var first = VollaretProcess.Run(Timeout, "--headless", "--scene", "Boot", "--frames", "5", "--data-dir", folder.FullName);
+        Assert.Equal(0, first.ExitCode);
+        Directory.CreateDirectory(Path.Combine(folder.FullName, "preferences.db-wal"));
+
+        var result = VollaretProcess.Run(Timeout, Xvfb,
+            "--scene", "Boot", "--fixed-dt", "--frames", "30", "--screenshot", file, "--data-dir", folder.FullName);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains("cannot be written", result.Errors);
+        var image = PngImage.Load(file);
+        var banner = 0;
+        for (var x = 0; x < image.Width; x++)
+        {
+            var (r, g, b) = image.At(x, 2);
+            banner += r > 120 && g < 60 && b < 60 ? 1 : 0;
+        }
+
+        Assert.True(banner > image.Width / 2, $"no banner across the top ({banner} of {image.Width} pixels)");
+        Assert.True(CountBright(image, 0, 0, image.Width, 24) > 40, "the banner has no text");
+    }
+
+    /// <summary>No display variable, a display nobody serves, and a server that refuses us: the same message, exit 1, no crash.</summary>
+    [SkippableTheory]
+    [InlineData("unset")]
+    [InlineData("unserved")]
+    [InlineData("refused")]
+    public void Without_a_usable_display_the_window_refuses_to_start_with_a_clear_message(string display)
+    {
+        string[] wrapper = display switch
+        {
+            "unset" => ["env", "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY"],
+            "unserved" => ["env", "-u", "WAYLAND_DISPLAY", "DISPLAY=:55"],
+            // The virtual server wants its cookie, and the game is handed none.
+            _ => [.. Xvfb, "env", "-u", "WAYLAND_DISPLAY", "XAUTHORITY=/nonexistent"],
+        };
+        Skip.If(display == "refused" && !HasXvfb(), "xvfb-run is not installed");
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-nodisplay-");
+
+        var result = VollaretProcess.Run(Timeout, wrapper, "--frames", "5", "--data-dir", dataDir.FullName);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display found: use --headless or run under xvfb-run", result.Errors);
     }
+
+    [SkippableFact]
+    public void F12_saves_one_picture_under_the_data_folder_with_a_name_of_its_own_and_prints_its_path()
+    {
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed");
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-f12-");
+        var current = Directory.CreateTempSubdirectory("vollaret-cwd-");
+        // The game runs from its own current folder; once its window is up, F12 is held down for a few frames.
+        string[] wrapper = [.. Xvfb, "bash", "-c",
+            "cd \"$0\" && { \"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait $game; }",
+            current.FullName];
+
+        var result = VollaretProcess.Run(Timeout, wrapper, "--scene", "Boot", "--frames", "240", "--data-dir", dataDir.FullName);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(dataDir.FullName, "screenshots")));
+        Assert.Matches(@"vollaret-\d{8}-\d{6}-\d{3}\.png$", shot);
+        Assert.Contains("screenshot: " + shot, result.Output);
+        Assert.Empty(Directory.GetFiles(current.FullName));
+        Assert.True(PngImage.Load(shot).DistinctColors() > 20, "the picture is nearly flat");
+    }
+
+    private static bool OnPath(string tool) =>
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, tool))) == true;
 
     /// <summary>The default window size, a real picture (not one flat colour) and the HUD's texts and bars in the top tenth.</summary>
     private static void AssertAPlayedPicture(PngImage image)
