@@ -85,14 +85,15 @@ internal static class GameRunner
             var load = engine.LoadScene(first);
             var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
-            if (bench is not null)
-            {
-                Console.WriteLine(bench.Report());
-            }
-
             if (bot is not null)
             {
                 Console.WriteLine(RunResult.StatisticsLine(bot));
+            }
+
+            // A benchmark's figures stand just before the result line.
+            if (bench is not null)
+            {
+                Console.WriteLine(bench.Report());
             }
 
             Console.WriteLine(RunResult.Line(engine, bot));
