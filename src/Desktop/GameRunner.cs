@@ -93,6 +93,7 @@ internal static class GameRunner
             // A benchmark's figures stand just before the result line.
             if (bench is not null)
             {
+                Console.WriteLine(bench.AllocationReport());
                 Console.WriteLine(bench.Report());
             }
 

@@ -37,6 +37,11 @@ internal sealed class CampaignCurve
     /// <summary>Difficulty the first level of a world gives back, so each world opens a little gentler than the last ended.</summary>
     public double WorldStartEase { get; set; }
 
+    /// <summary>Every this many levels (by level number) a win also pays <see cref="GemsReward"/> gems; 0 for none.</summary>
+    public int GemsEvery { get; set; }
+
+    public int GemsReward { get; set; } = 1;
+
     public int LevelCount => Worlds.Sum(w => w.Levels);
 
     private static readonly JsonSerializerOptions Json = new()

@@ -12,7 +12,7 @@ internal static class CampaignWriter
 {
     /// <summary>One planned level: where it stands in the campaign and what it holds.</summary>
     public sealed record PlannedLevel(int Number, WorldCurve World, int WorldIndex, int IndexInWorld, double Difficulty, string Title,
-        int StartScore, int ShopPrice, int WallHealth, int CoinsReward, IReadOnlyList<PlannedWave> Waves);
+        int StartScore, int ShopPrice, int WallHealth, int CoinsReward, int GemsReward, IReadOnlyList<PlannedWave> Waves);
 
     public sealed record PlannedWave(double SpawnDelay, IReadOnlyList<(string Kind, string Template, int Amount, int Batch)> Enemies);
 
@@ -56,8 +56,9 @@ internal static class CampaignWriter
             waves.Add(new PlannedWave(Math.Round(At(r.SpawnDelay, t) * 4) / 4, enemies));
         }
 
+        var gems = curve.GemsEvery > 0 && number % curve.GemsEvery == 0 ? curve.GemsReward : 0;
         return new PlannedLevel(number, world, w, i, t, world.Titles[i],
-            RoundTo(At(r.StartScore, t), 5), (int)Math.Round(At(r.ShopPrice, t)), RoundTo(At(r.WallHealth, t), 25), RoundTo(At(r.CoinsReward, t), 5), waves);
+            RoundTo(At(r.StartScore, t), 5), (int)Math.Round(At(r.ShopPrice, t)), RoundTo(At(r.WallHealth, t), 25), RoundTo(At(r.CoinsReward, t), 5), gems, waves);
     }
 
     private static List<(string, string, int, int)> PlanEnemies(CampaignCurve curve, WorldCurve world, double strength, double t, bool opening, int variation)
@@ -121,7 +122,7 @@ internal static class CampaignWriter
                 "_startScore": {{level.StartScore}},
                 "_shopPrice": {{level.ShopPrice}},
                 "_wallHealth": {{level.WallHealth}},
-                "_coinsReward": {{level.CoinsReward}},
+                "_coinsReward": {{level.CoinsReward}},{{(level.GemsReward > 0 ? $"\n    \"_gemsReward\": {level.GemsReward}," : "")}}
                 "_look": { "asset": "{{level.World.Look}}" },
                 "_waves": [
 
