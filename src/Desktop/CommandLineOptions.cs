@@ -26,10 +26,12 @@ public sealed class CommandLineOptions
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
           --bot               the bot plays (through the finger, also in the window); the run stops about a
                               second after its last level ended (headless without --frames: at most 30 minutes
-                              of game time); with --fixed-dt the window shows it as fast as it can draw
+                              of game time a level); with --fixed-dt the window shows it as fast as it can draw
           --levels K          levels the bot plays before it stops (default 1; a lost level always stops it)
           --bot-buy ITEM      on the title the bot first opens the store, buys the item of this name (for
                               example "Ember Cannons") if the coins allow, selects it and closes the store
+          --bot-profile NAME  how well the bot plays: a profile in content/assets/Bot ("expert", the default,
+                              or "casual": reaction time, a move limit and some worse moves)
           --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
                               print frame times while its heaviest wave runs (headless: the simulation only;
                               in the window: uncapped frame rate, drawing included)
@@ -82,6 +84,9 @@ public sealed class CommandLineOptions
     public string? BotBuy { get; private set; }
 
     public int? BenchLevel { get; private set; }
+
+    /// <summary>The bot's skill profile (a data asset under assets/Bot); null for the expert built in.</summary>
+    public string? BotProfile { get; private set; }
 
     /// <summary>A file or an http(s) address that remote values come from, or null for the content's own.</summary>
     public string? RemoteConfig { get; private set; }
@@ -225,6 +230,20 @@ public sealed class CommandLineOptions
                     }
 
                     break;
+                case "--bot-profile":
+                    if (!TryText(args, ref i, arg, out var profile, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!IsPlainName(profile))
+                    {
+                        error = $"--bot-profile takes a profile name of letters, digits, '-' and '_', got \"{profile}\"";
+                        return false;
+                    }
+
+                    options.BotProfile = profile;
+                    break;
                 case "--scene" or "--data-dir" or "--screenshot" or "--remote-config" or "--bot-buy":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
@@ -280,6 +299,19 @@ public sealed class CommandLineOptions
         }
 
         return error.Length == 0;
+    }
+
+    private static bool IsPlainName(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            {
+                return false;
+            }
+        }
+
+        return text.Length > 0;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string option, out string value, out string error)
