@@ -17,8 +17,8 @@ internal static class GameRunner
     /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
 
-    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time at most.</summary>
-    private const long DefaultHeadlessBotFrames = 30 * 60 * 60;
+    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time a level at most.</summary>
+    private const long DefaultHeadlessBotFramesPerLevel = 30 * 60 * 60;
 
     /// <summary>Frames a bot run goes on after the bot finished, so that the end panel is fully shown (about a second).</summary>
     private const long FramesAfterBotFinished = 60;
@@ -28,6 +28,11 @@ internal static class GameRunner
         if (options.BenchDrawRaw is { } rawCubes)
         {
             return RunDrawBenchmark(options, "bench-draw-raw", rawCubes, RawCubeBenchmark.Run);
+        }
+
+        if (options.BenchStartupRaw)
+        {
+            return RunStartupBenchmark(options);
         }
 
         if (options.BenchDraw is { } cubes)
@@ -63,10 +68,17 @@ internal static class GameRunner
             });
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
+            var skill = BotSkill.Expert;
+            if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
+            {
+                Console.Error.WriteLine($"vollaret: {profileError}");
+                return Program.UsageError;
+            }
+
             // The bot's finger is the only input of a bot run, in the window too.
             ZintariStartup.Install(engine);
             DesktopPlatform.Install(engine, options, GameContent.Library);
-            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed)) : null;
+            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill)) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {
@@ -78,6 +90,12 @@ internal static class GameRunner
             var load = engine.LoadScene(first);
             var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
+            if (bot is not null)
+            {
+                Console.WriteLine(RunResult.StatisticsLine(bot));
+            }
+
+            // A benchmark's figures stand just before the result line.
             if (bench is not null)
             {
                 Console.WriteLine(bench.AllocationReport());
@@ -97,7 +115,7 @@ internal static class GameRunner
     {
         var options = run.Options;
         // Frames spent loading the first scene count toward the limit.
-        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFrames);
+        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFramesPerLevel * Math.Max(1, options.Levels));
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {
@@ -172,6 +190,26 @@ internal static class GameRunner
         {
             var fps = run(cubes);
             Console.WriteLine($"{name} cubes: {cubes} frames: {RawCubeBenchmark.Frames} fps: {fps:F1}");
+            return 0;
+        }
+        finally
+        {
+            WindowRunner.Close();
+        }
+    }
+
+    /// <summary>A trivial window: one frame of plain Raylib calls, and the time it was drawn after the process started.</summary>
+    private static int RunStartupBenchmark(CommandLineOptions options)
+    {
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: false))
+        {
+            return 1;
+        }
+
+        try
+        {
+            var drawn = RawStartupBenchmark.DrawOneFrame();
+            Console.WriteLine($"startup: first frame drawn {drawn.TotalMilliseconds:F0} ms after the process started");
             return 0;
         }
         finally
