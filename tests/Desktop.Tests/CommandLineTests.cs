@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    [InlineData(new[] { "--remote-config" }, "--remote-config needs a value")]
     [InlineData(new[] { "--width", "10" }, "--width")]
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]
     [InlineData(new[] { "--levels", "two" }, "--levels needs a whole number")]
