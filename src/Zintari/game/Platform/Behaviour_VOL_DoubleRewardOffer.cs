@@ -7,8 +7,8 @@ namespace Zintari.Vollaret;
 /// <summary>
 /// The win panel's opt-in offer: "Watch for ×2 coins". Tapping its button asks the adverts hub for a rewarded
 /// advert; only an earned advert pays the level's reward again, and only once. A failed or closed advert
-/// pays nothing and the offer stays. The offer is hidden while adverts are off, when there is no adverts
-/// side, before the win was paid and once it was doubled.
+/// pays nothing and the offer stays. Once doubled the button stays, greyed, saying so. The offer is hidden
+/// while adverts are off, when there is no adverts side, and before the win was paid.
 /// </summary>
 public sealed class Behaviour_VOL_DoubleRewardOffer : Component
 {
@@ -20,6 +20,7 @@ public sealed class Behaviour_VOL_DoubleRewardOffer : Component
     [Setting] private string _offerText = "Watch for ×2 coins";
     [Setting] private string _waitingText = "Advert playing…";
     [Setting] private string _failedText = "No reward - watch again?";
+    [Setting] private string _doubledText = "Coins doubled!";
 
     private bool listening;
 
@@ -76,7 +77,7 @@ public sealed class Behaviour_VOL_DoubleRewardOffer : Component
             _rewardText.Content = "+" + (level.coinsReward * 2f).ToString("0.##", CultureInfo.InvariantCulture) + " coins";
         }
 
-        Refresh(_offerText);
+        Refresh(_doubledText);
     }
 
     private void Failed() => Refresh(_failedText);
@@ -95,8 +96,9 @@ public sealed class Behaviour_VOL_DoubleRewardOffer : Component
         }
 
         SetLabel(label);
-        // The whole offer goes when it cannot be taken: no greyed-out advert button is left on the panel.
-        if (!offered && SceneObject.ActiveSelf)
+        // The whole offer goes when it cannot be taken, unless it was just taken: then it says so.
+        var doubled = Behaviour_VOL_LevelSetup.instance is { isRewardDoubled: true };
+        if (!offered && !doubled && SceneObject.ActiveSelf)
         {
             SceneObject.SetActive(false);
         }

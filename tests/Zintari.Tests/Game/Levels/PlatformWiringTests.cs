@@ -41,7 +41,7 @@ public sealed class PlatformWiringTests : IDisposable
     private SceneObject Offer => level.Named("Double Reward Button");
 
     [Fact]
-    public void An_advert_watched_to_the_end_pays_the_win_reward_once_more_and_the_offer_goes()
+    public void An_advert_watched_to_the_end_pays_the_win_reward_once_more_and_the_offer_cannot_be_taken_again()
     {
         answers.Enqueue(true);
         var game = WinLevel2();
@@ -54,8 +54,12 @@ public sealed class PlatformWiringTests : IDisposable
 
         Assert.Equal(afterWin + reward, game.coins);
         Assert.Equal(afterWin + reward, level.Store.GetFloat(GameManager.COINS_KEY));
-        Assert.False(Offer.ActiveInHierarchy);
+        Assert.False(Offer.GetComponent<Button>()!.Interactable);
+        Assert.Equal("Coins doubled!", Offer.GetComponentInChildren<Text>()!.Content);
         Assert.Equal($"+{reward * 2:0.##} coins", level.Named("Reward").GetComponent<Text>()!.Content);
+        level.Tap("Double Reward Button");
+        level.Host.Step(5);
+        Assert.Equal(afterWin + reward, game.coins);
         Assert.False(level.Find<Behaviour_VOL_LevelSetup>().PayRewardAgain());
         Assert.Equal(1, advertsShown);
     }
