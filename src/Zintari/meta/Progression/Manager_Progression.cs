@@ -214,11 +214,12 @@ public static class Manager_Progression
         }
     }
 
-    // A component that was removed, or that belongs to an engine no longer running, hears nothing more.
+    // A component that was removed (or is about to be), or that belongs to an engine no longer running, hears nothing more.
     private static bool IsGone(Delegate listener) => listener.Target is Component component && IsGone(component);
 
     private static bool IsGone(Component component) =>
-        !component.IsAlive || component.Engine is not { } engine || engine != Engine.Engine.Current;
+        !component.IsAlive || component.SceneObject is not { IsAlive: true, IsRemovalPending: false } ||
+        component.Engine is not { } engine || engine != Engine.Engine.Current;
 
     private static void DropGone(List<Behaviour_Progression> list) => list.RemoveAll(IsGone);
 }
