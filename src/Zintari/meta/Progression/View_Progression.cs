@@ -11,7 +11,8 @@ namespace Zintari.Progression;
 /// </summary>
 /// <remarks>
 /// A level without a next one (requirement 0) shows as full: its bar cannot be divided. Until a meter is bound
-/// the outputs are left as the scene data made them.
+/// (by reference, by a change it heard, or found by id when it initialises) the outputs are left as the scene
+/// data made them.
 /// </remarks>
 public sealed class View_Progression : Component
 {
@@ -58,7 +59,26 @@ public sealed class View_Progression : Component
         _image = GetComponent<Image>();
     }
 
-    public void Initialize() => UpdateProgression();
+    /// <summary>
+    /// Shows the meter. A view that has not heard of its meter yet (one on a panel switched on after the last
+    /// change) looks for a live meter of its id in the scene.
+    /// </summary>
+    public void Initialize()
+    {
+        if (_progression is null && Engine is { } engine && !string.IsNullOrEmpty(_progressionId))
+        {
+            foreach (var meter in engine.FindObjectsOfType<Behaviour_Progression>())
+            {
+                if (meter.id == _progressionId)
+                {
+                    _progression = meter;
+                    break;
+                }
+            }
+        }
+
+        UpdateProgression();
+    }
 
     public void SubscribeToEvents()
     {
