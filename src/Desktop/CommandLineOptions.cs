@@ -26,6 +26,8 @@ public sealed class CommandLineOptions
           --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
                               print frame times while its heaviest wave runs (headless: the simulation only;
                               in the window: uncapped frame rate, drawing included)
+          --remote-config SRC remote values from this JSON file (key to text) or http(s) address instead of
+                              the game's own defaults; only an address here lets the game use the network
           --help              show this list
         """;
 
@@ -60,6 +62,13 @@ public sealed class CommandLineOptions
     public int Levels { get; private set; } = 1;
 
     public int? BenchLevel { get; private set; }
+
+    /// <summary>A file or an http(s) address that remote values come from, or null for the content's own.</summary>
+    public string? RemoteConfig { get; private set; }
+
+    /// <summary>True when <see cref="RemoteConfig"/> is a web address: the one case in which the game may open a socket.</summary>
+    public bool HasRemoteAddress => RemoteConfig is { } source &&
+        (source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>True when the bot plays: --bot, or a level benchmark.</summary>
     public bool BotPlays => Bot || BenchLevel is not null;
@@ -163,7 +172,7 @@ public sealed class CommandLineOptions
                     }
 
                     break;
-                case "--scene" or "--data-dir" or "--screenshot":
+                case "--scene" or "--data-dir" or "--screenshot" or "--remote-config":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
                         return false;
@@ -176,6 +185,10 @@ public sealed class CommandLineOptions
                     else if (arg == "--data-dir")
                     {
                         options.DataDirectory = text;
+                    }
+                    else if (arg == "--remote-config")
+                    {
+                        options.RemoteConfig = text;
                     }
                     else
                     {

@@ -58,6 +58,8 @@ internal static class GameRunner
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
             // The bot's finger is the only input of a bot run, in the window too.
+            ZintariStartup.Install(engine);
+            DesktopPlatform.Install(engine, options, GameContent.Library);
             var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed)) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
@@ -128,6 +130,8 @@ internal static class GameRunner
             {
                 AudioModule.Of(engine).Output = audio;
             }
+
+            HapticsModule.Of(engine).Output = new GamepadHapticOutput();
 
             using var drawer = new ModelDrawer();
             var runner = new WindowRunner(options)

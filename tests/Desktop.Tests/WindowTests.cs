@@ -63,6 +63,8 @@ public class WindowTests
         Assert.True(image.DistinctColors() > 20, "the picture is nearly flat");
         // The title screen has no HUD: its name stands in the upper quarter.
         Assert.True(StandOutPixels(image, 0, image.Height / 4) > 1000, "the title is missing");
+        var (r, g, b) = image.At(image.Width / 2, 2);
+        Assert.False(r > 120 && g < 60 && b < 60, "a save problem banner over a save that works");
     }
 
     [SkippableFact]
@@ -96,6 +98,34 @@ public class WindowTests
         }
 
         Assert.True(green > area / 2, $"the green Next button is missing ({green} of {area} pixels green)");
+    }
+
+    [SkippableFact]
+    public void A_save_that_can_be_read_but_not_written_is_played_on_with_a_banner_that_says_so()
+    {
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        var folder = Directory.CreateTempSubdirectory("vollaret-readonly-");
+        var file = Path.Combine(folder.FullName, "shot.png");
+        // A first run leaves a save; a folder where the store wants its write-ahead log then stops every write.
+        var first = VollaretProcess.Run(Timeout, "--headless", "--scene", "Boot", "--frames", "5", "--data-dir", folder.FullName);
+        Assert.Equal(0, first.ExitCode);
+        Directory.CreateDirectory(Path.Combine(folder.FullName, "preferences.db-wal"));
+
+        var result = VollaretProcess.Run(Timeout, Xvfb,
+            "--scene", "Boot", "--fixed-dt", "--frames", "30", "--screenshot", file, "--data-dir", folder.FullName);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains("cannot be written", result.Errors);
+        var image = PngImage.Load(file);
+        var banner = 0;
+        for (var x = 0; x < image.Width; x++)
+        {
+            var (r, g, b) = image.At(x, 2);
+            banner += r > 120 && g < 60 && b < 60 ? 1 : 0;
+        }
+
+        Assert.True(banner > image.Width / 2, $"no banner across the top ({banner} of {image.Width} pixels)");
+        Assert.True(CountBright(image, 0, 0, image.Width, 24) > 40, "the banner has no text");
     }
 
     [Fact]

@@ -3,17 +3,19 @@ using Zintari.Engine;
 
 namespace Zintari.Desktop.Window;
 
-/// <summary>Draws a frame of the engine's presentation model: the camera's clear colour, the 3D world, then the UI.</summary>
+/// <summary>Draws a frame of the engine's presentation model: the camera's clear colour, the 3D world, then the UI, and above it all a banner while progress cannot be saved.</summary>
 internal sealed class ModelDrawer : IFrameDrawer
 {
     private readonly FontSet fonts = new();
     private readonly WorldDrawer world;
     private readonly UiDrawer ui;
+    private readonly SaveProblemBanner saveProblem;
 
     public ModelDrawer()
     {
         world = new WorldDrawer(fonts);
         ui = new UiDrawer(fonts);
+        saveProblem = new SaveProblemBanner(fonts);
     }
 
     public void Draw(Engine.Engine engine)
@@ -27,6 +29,7 @@ internal sealed class ModelDrawer : IFrameDrawer
         }
 
         ui.Draw(engine, camera);
+        saveProblem.Draw(engine);
     }
 
     public void Dispose()

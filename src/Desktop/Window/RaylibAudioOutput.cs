@@ -1,16 +1,20 @@
 using Raylib_cs;
+using Stream = Raylib_cs.Music;
 using Zintari.Engine;
 
 namespace Zintari.Desktop.Window;
 
 /// <summary>
 /// Plays the audio module's voices on Raylib's sound device: one loaded sound per clip file, and one alias
-/// of it per playing voice so that one-shots of the same clip overlap. Used only when a device is ready.
+/// of it per playing voice so that one-shots of the same clip overlap. Music voices are streamed from their
+/// file instead (a stream per voice, fed once a frame), so a long track is never decoded whole into memory.
+/// Used only when a device is ready.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioVoice, Sound> playing = new();
+    private readonly Dictionary<AudioVoice, Stream> streams = new();
     private readonly List<AudioVoice> finished = new();
     private float master = 1f;
 
@@ -36,6 +40,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Start(AudioVoice voice)
     {
+        if (voice.Kind == AudioKind.Music)
+        {
+            StartStream(voice);
+            return;
+        }
+
         if (!TryGetSound(voice.Clip, out var sound))
         {
             return;
@@ -49,6 +59,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(AudioVoice voice)
     {
+        if (streams.Remove(voice, out var stream))
+        {
+            Raylib.StopMusicStream(stream);
+            Raylib.UnloadMusicStream(stream);
+            return;
+        }
+
         if (playing.Remove(voice, out var alias))
         {
             Raylib.StopSound(alias);
@@ -58,6 +75,22 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Changed(AudioVoice voice)
     {
+        if (streams.TryGetValue(voice, out var stream))
+        {
+            Raylib.SetMusicVolume(stream, Math.Clamp(voice.Volume, 0f, 1f));
+            Raylib.SetMusicPitch(stream, Math.Clamp(voice.Pitch, 0.1f, 4f));
+            if (voice.IsPaused)
+            {
+                Raylib.PauseMusicStream(stream);
+            }
+            else
+            {
+                Raylib.ResumeMusicStream(stream);
+            }
+
+            return;
+        }
+
         if (!playing.TryGetValue(voice, out var alias))
         {
             return;
@@ -80,9 +113,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetMasterVolume(master);
     }
 
-    /// <summary>Restarts looping voices whose sound came to its end; called once a frame.</summary>
+    /// <summary>Feeds the music streams and restarts looping voices whose sound came to its end; called once a frame.</summary>
     public void Update()
     {
+        foreach (var stream in streams.Values)
+        {
+            Raylib.UpdateMusicStream(stream);
+        }
+
         finished.Clear();
         foreach (var (voice, alias) in playing)
         {
@@ -100,6 +138,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        foreach (var stream in streams.Values)
+        {
+            Raylib.UnloadMusicStream(stream);
+        }
+
+        streams.Clear();
         foreach (var alias in playing.Values)
         {
             Raylib.UnloadSoundAlias(alias);
@@ -113,6 +157,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         playing.Clear();
         sounds.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private void StartStream(AudioVoice voice)
+    {
+        var clip = voice.Clip;
+        if (!clip.IsLoaded || clip.Path.Length == 0 || !File.Exists(clip.Path))
+        {
+            return;
+        }
+
+        var stream = Raylib.LoadMusicStream(clip.Path);
+        if (!Raylib.IsMusicValid(stream))
+        {
+            Console.Error.WriteLine($"vollaret: music \"{clip.Path}\" could not be streamed");
+            return;
+        }
+
+        stream.Looping = voice.Loops;
+        streams[voice] = stream;
+        Raylib.SetMusicVolume(stream, Math.Clamp(voice.Volume, 0f, 1f));
+        Raylib.SetMusicPitch(stream, Math.Clamp(voice.Pitch, 0.1f, 4f));
+        Raylib.PlayMusicStream(stream);
+        if (voice.Position > 0f)
+        {
+            Raylib.SeekMusicStream(stream, voice.Position);
+        }
     }
 
     private static void Apply(AudioVoice voice, Sound alias)

@@ -59,6 +59,7 @@ internal sealed class WindowRunner
         {
             clock.Restart();
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReportWindowState(engine.Application);
             engine.Frame(Raylib.GetFrameTime());
             EachFrame?.Invoke();
             Raylib.BeginDrawing();
@@ -84,6 +85,13 @@ internal sealed class WindowRunner
         }
 
         return 0;
+    }
+
+    /// <summary>Minimised or hidden is the app paused; the keyboard focus is the app's focus. Only changes are raised.</summary>
+    private static void ReportWindowState(ApplicationEvents application)
+    {
+        application.ReportPause(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+        application.ReportFocus(Raylib.IsWindowFocused());
     }
 
     /// <summary>Time from process start to the end of the first drawn frame.</summary>

@@ -8,17 +8,23 @@ namespace Zintari.Engine;
 /// A finger that goes down on the pad takes hold of the joystick until it lifts; meanwhile the tilt is the
 /// finger's offset from the pad's centre divided by the pad's radius (half its smaller side, times
 /// <see cref="HandleRange"/>), limited to length 1, with right and up positive. Released or disabled, the
-/// joystick reads zero and the knob goes back to where it rests.
+/// joystick reads zero and the knob goes back to where it rests, unless <see cref="KeepTiltOnRelease"/> is set:
+/// then a lifted finger leaves the tilt and the knob where they were (disabling still resets them).
 /// </summary>
 /// <remarks>
 /// The values follow the input module's fingers of the current frame whenever they are read, so a mover reads
 /// this frame's tilt whatever the update order. Tilts shorter than <see cref="DeadZone"/> read as zero.
+/// A finger takes hold where it goes down on <see cref="TouchArea"/> (the pad when none is set);
+/// <see cref="PointerDown"/> runs before the first tilt is worked out, so a listener may move the pad under
+/// the finger, and <see cref="PointerUp"/> runs when the finger lifts.
 /// </remarks>
 public sealed class Joystick : Component, IFrameUpdate
 {
     [Setting] private RectPlacement? handle;
     [Setting] private float handleRange = 1f;
     [Setting] private float deadZone;
+    [Setting] private bool keepTiltOnRelease;
+    [Setting] private RectPlacement? touchArea;
 
     private Vector2 tilt;
     private Vector2 handleRest;
@@ -53,6 +59,29 @@ public sealed class Joystick : Component, IFrameUpdate
         set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    /// <summary>A lifted finger leaves the tilt as it was instead of resetting it to zero.</summary>
+    public bool KeepTiltOnRelease
+    {
+        get => keepTiltOnRelease;
+        set => keepTiltOnRelease = value;
+    }
+
+    /// <summary>Where a finger must go down to take hold; the pad itself when null.</summary>
+    public RectPlacement? TouchArea
+    {
+        get => touchArea;
+        set => touchArea = value;
+    }
+
+    /// <summary>A finger took hold, at this screen position; runs before the tilt of that frame is worked out.</summary>
+    public event Action<Vector2>? PointerDown;
+
+    /// <summary>The holding finger lifted (not called when the joystick is disabled).</summary>
+    public event Action? PointerUp;
+
+    /// <summary>The knob's offset from where it rests, in screen pixels.</summary>
+    public Vector2 HandleScreenOffset { get; private set; }
+
     /// <summary>The tilt, each axis −1 to 1 and at most 1 long: X right, Y up.</summary>
     public Vector2 Direction
     {
@@ -85,7 +114,7 @@ public sealed class Joystick : Component, IFrameUpdate
 
     protected internal override void OnDisable()
     {
-        Release();
+        Reset();
         refreshedFrame = -1;
     }
 
@@ -94,7 +123,7 @@ public sealed class Joystick : Component, IFrameUpdate
         var engine = Engine;
         if (engine is null || !IsActiveAndEnabled)
         {
-            Release();
+            Reset();
             return;
         }
 
@@ -108,21 +137,32 @@ public sealed class Joystick : Component, IFrameUpdate
         var input = engine.GetModule<InputModule>();
         if (input is null)
         {
-            Release();
+            Reset();
             return;
         }
 
-        var pad = UiLayout.ScreenRectOf(SceneObject);
-        var finger = held ? FindHoldingFinger(input) : FindFingerGoingDownOn(input, pad);
+        var wasHeld = held;
+        var area = touchArea is { IsAlive: true } own ? UiLayout.ScreenRectOf(own.SceneObject) : UiLayout.ScreenRectOf(SceneObject);
+        var finger = held ? FindHoldingFinger(input) : FindFingerGoingDownOn(input, area);
         if (finger is null)
         {
             Release();
+            if (wasHeld)
+            {
+                PointerUp?.Invoke();
+            }
+
             return;
         }
 
         held = true;
         fingerIndex = finger.Index;
-        Follow(finger.ScreenPosition, pad);
+        if (!wasHeld)
+        {
+            PointerDown?.Invoke(finger.ScreenPosition);
+        }
+
+        Follow(finger.ScreenPosition, UiLayout.ScreenRectOf(SceneObject));
     }
 
     private Finger? FindHoldingFinger(InputModule input)
@@ -177,12 +217,24 @@ public sealed class Joystick : Component, IFrameUpdate
             length = 1f;
         }
 
-        PlaceHandle(offset * radius);
+        HandleScreenOffset = offset * radius;
+        PlaceHandle(HandleScreenOffset);
         // Screen y grows downward; the joystick's up is positive.
         tilt = length < deadZone ? Vector2.Zero : new Vector2(offset.X, -offset.Y);
     }
 
+    /// <summary>The finger is gone: the tilt goes back to zero unless it is kept.</summary>
     private void Release()
+    {
+        held = false;
+        if (!keepTiltOnRelease)
+        {
+            tilt = Vector2.Zero;
+            CentreHandle();
+        }
+    }
+
+    private void Reset()
     {
         held = false;
         tilt = Vector2.Zero;
@@ -215,6 +267,7 @@ public sealed class Joystick : Component, IFrameUpdate
 
     private void CentreHandle()
     {
+        HandleScreenOffset = Vector2.Zero;
         if (handleRestKnown && handle is { IsAlive: true } knob)
         {
             knob.AnchoredPosition = handleRest;

@@ -65,5 +65,11 @@ public sealed class HeadlessHost : IDisposable
         return operation.IsDone && !operation.Failed;
     }
 
+    /// <summary>Reports the app paused (true) or resumed, as the window does when it is minimised or restored.</summary>
+    public void ReportPause(bool paused) => Engine.Application.ReportPause(paused);
+
+    /// <summary>Reports the focus lost (false) or regained, as the window does.</summary>
+    public void ReportFocus(bool hasFocus) => Engine.Application.ReportFocus(hasFocus);
+
     public void Dispose() => Engine.Dispose();
 }

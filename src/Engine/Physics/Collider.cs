@@ -84,9 +84,14 @@ public abstract class Collider : Component
     /// <summary>The object's layer decides which layers it collides with and which query masks see it.</summary>
     internal int Layer => SceneObject.Layer;
 
-    /// <summary>True while the collider's object, or an object above it, waits for its removal at the end of the frame.</summary>
+    /// <summary>True while the collider, its object or an object above it waits for its removal at the end of the frame.</summary>
     internal static bool IsLeaving(Collider collider)
     {
+        if (collider.IsRemovalPending || !collider.IsAlive)
+        {
+            return true;
+        }
+
         for (var current = collider.SceneObject; current is not null; current = current.Parent)
         {
             if (current.IsRemovalPending || !current.IsAlive)

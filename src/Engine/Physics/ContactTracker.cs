@@ -4,7 +4,9 @@ namespace Zintari.Engine;
 /// The pairs in contact after the last step, and the enter/stay/exit events of a new step: the pairs found
 /// in the step are sorted by key, merged against the last set, and become the new set. A pair missing from a
 /// step ends only when it has been missing for more than <c>graceSteps</c> steps in a row (no stay is raised
-/// meanwhile). Pairs of a collider that leaves the physics are dropped without an exit.
+/// meanwhile). A pair whose collider left the physics (switched off, removed, or with its removal pending) ends
+/// at once, in the next commit, with an exit: its collider is no longer found, and the pair is no longer current.
+/// Nothing is pruned when a collider leaves, so a mass removal costs one pass of the next commit.
 /// </summary>
 internal sealed class ContactTracker(int graceSteps)
 {
@@ -37,12 +39,8 @@ internal sealed class ContactTracker(int graceSteps)
             if (newIndex >= found.Count || (oldIndex < committed.Count && committed[oldIndex].Key < found[newIndex].Key))
             {
                 var gone = committed[oldIndex++];
-                if (!gone.IsCurrent || Collider.IsLeaving(gone.A) || Collider.IsLeaving(gone.B))
-                {
-                    continue;
-                }
-
-                if (gone.Missing < graceSteps)
+                var departed = !gone.IsCurrent || Collider.IsLeaving(gone.A) || Collider.IsLeaving(gone.B);
+                if (!departed && gone.Missing < graceSteps)
                 {
                     gone.Missing++;
                     next.Add(gone);
@@ -66,18 +64,6 @@ internal sealed class ContactTracker(int graceSteps)
         }
 
         (committed, next) = (next, committed);
-    }
-
-    /// <summary>Drops every pair of the collider without an event (it was switched off or removed).</summary>
-    public void Forget(Collider collider)
-    {
-        for (var i = committed.Count - 1; i >= 0; i--)
-        {
-            if (committed[i].A == collider || committed[i].B == collider)
-            {
-                committed.RemoveAt(i);
-            }
-        }
     }
 
     public void Clear()

@@ -16,7 +16,7 @@ public interface ICollisionListener
     {
     }
 
-    /// <summary>The contact ended. Not called when either side was switched off or removed.</summary>
+    /// <summary>The contact ended, or one side left the physics (switched off, removed, or removal pending): then at once in the next step, without the grace steps of a missing contact.</summary>
     void OnCollisionExit(Collision collision)
     {
     }

@@ -16,7 +16,7 @@ public interface ITriggerListener
     {
     }
 
-    /// <summary>The other collider stopped overlapping. Not called when either side was switched off or removed.</summary>
+    /// <summary>The other collider stopped overlapping, or one side left the physics (switched off, removed, or removal pending): then in the next step, and also for the side that left while its components are alive.</summary>
     void OnTriggerExit(Collider other)
     {
     }

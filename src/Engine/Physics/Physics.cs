@@ -41,6 +41,25 @@ public static class Physics
         bool? hitTriggers = null) =>
         Module?.Raycast(origin, direction, maxDistance, layerMask, hitTriggers) ?? false;
 
+    /// <summary>Every collider the ray hits, nearest first, into the caller's array (as many as fit); returns how many.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool? hitTriggers = null) =>
+        Module?.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers) ?? 0;
+
+    /// <summary>Every collider the ray hits, nearest first, replacing the content of <paramref name="results"/>.</summary>
+    public static void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        if (Module is { } module)
+        {
+            module.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers);
+        }
+        else
+        {
+            results?.Clear();
+        }
+    }
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool? hitTriggers = null)
     {

@@ -251,13 +251,13 @@ public sealed partial class PhysicsModule
         for (var i = 0; i < events.Count; i++)
         {
             var (phase, pair) = events[i];
-            if (!pair.IsCurrent)
+            if (!Raises(phase, pair))
             {
                 continue;
             }
 
             SendTrigger(pair.A, pair.B, phase);
-            if (pair.IsCurrent)
+            if (Raises(phase, pair))
             {
                 SendTrigger(pair.B, pair.A, phase);
             }
@@ -270,18 +270,25 @@ public sealed partial class PhysicsModule
         for (var i = 0; i < events.Count; i++)
         {
             var (phase, pair) = events[i];
-            if (!pair.IsCurrent)
+            if (!Raises(phase, pair))
             {
                 continue;
             }
 
             SendCollision(pair.A, pair.B, phase, pair.Point, pair.Normal, pair.RelativeVelocity);
-            if (pair.IsCurrent)
+            if (Raises(phase, pair))
             {
                 SendCollision(pair.B, pair.A, phase, pair.Point, -pair.Normal, -pair.RelativeVelocity);
             }
         }
     }
+
+    /// <summary>
+    /// An exit is always told, also for a collider that has left the physics (that is how a volume learns that
+    /// something switched off or removed inside it is gone). Enter and stay are told only while both colliders
+    /// are still in the physics: a listener earlier in the same step may have switched one off.
+    /// </summary>
+    private static bool Raises(ContactPhase phase, in ContactPair pair) => phase == ContactPhase.Exit || pair.IsCurrent;
 
     /// <summary>Tells the components of the collider's object, then those of its rigid body's object when that is another one.</summary>
     private static void SendTrigger(Collider self, Collider other, ContactPhase phase)

@@ -21,6 +21,8 @@ public sealed partial class PhysicsModule
     private readonly DynamicTree.SweepCastFilterPost sweepStartsOutside;
     private readonly List<Collider> overlaps = new();
     private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly List<IDynamicTreeProxy> rayExcluded = new();
+    private DynamicTree.RayCastFilterPre? rayAllFilter;
     private LayerMask queryMask;
     private bool queryHitsTriggers;
 
@@ -55,6 +57,85 @@ public sealed partial class PhysicsModule
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         bool? hitTriggers = null) => Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>
+    /// Casts a ray and stores every collider it hits closer than <paramref name="maxDistance"/>, nearest first,
+    /// as many as fit in <paramref name="results"/>; returns how many were stored. Each collider is hit once, at
+    /// the point where the ray enters it.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        if (results is null)
+        {
+            Log.Error("ray cast: the result array is missing");
+            return 0;
+        }
+
+        var count = 0;
+        CastAll(origin, direction, maxDistance, layerMask, hitTriggers, results.Length, (results, null), ref count);
+        return count;
+    }
+
+    /// <summary>Replaces the content of <paramref name="results"/> with every hit of the ray, nearest first.</summary>
+    public void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool? hitTriggers = null)
+    {
+        if (results is null)
+        {
+            Log.Error("ray cast: the result list is missing");
+            return;
+        }
+
+        results.Clear();
+        var count = 0;
+        CastAll(origin, direction, maxDistance, layerMask, hitTriggers, int.MaxValue, (null, results), ref count);
+    }
+
+    /// <summary>
+    /// Casts the ray again and again, each time leaving out the colliders already hit, so that every cast finds
+    /// the next nearest; the tree's own cast then decides hits exactly as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool?)"/> does.
+    /// </summary>
+    private void CastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool? hitTriggers, int capacity,
+        (RaycastHit[]? Array, List<RaycastHit>? List) into, ref int count)
+    {
+        if (disposed || capacity <= 0 || !IsCastable(origin, direction, maxDistance, out var unit))
+        {
+            return;
+        }
+
+        SyncForQuery();
+        BeginQuery(layerMask, hitTriggers);
+        rayAllFilter ??= proxy => AcceptsQueryProxy(proxy) && !rayExcluded.Contains(proxy);
+        rayExcluded.Clear();
+        var from = origin.ToJitter();
+        var along = unit.ToJitter();
+        while (count < capacity)
+        {
+            var found = float.IsPositiveInfinity(maxDistance)
+                ? world.DynamicTree.RayCast(from, along, rayAllFilter, rayStartsOutside, out var proxy, out var normal, out var distance)
+                : world.DynamicTree.RayCast(from, along, maxDistance, rayAllFilter, rayStartsOutside, out proxy, out normal, out distance);
+            if (!found || proxy is not IColliderShape shape)
+            {
+                break;
+            }
+
+            rayExcluded.Add(proxy);
+            var hit = new RaycastHit(shape.Collider, origin + unit * distance, normal.ToNumerics(), distance);
+            if (into.Array is { } array)
+            {
+                array[count] = hit;
+            }
+            else
+            {
+                into.List!.Add(hit);
+            }
+
+            count++;
+        }
+
+        rayExcluded.Clear();
+    }
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> and gives the first collider it touches.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

@@ -47,13 +47,14 @@ public sealed partial class PhysicsModule
         Unregister(collider);
     }
 
-    /// <summary>Forgets a collider that has left its body: its pairs go without exits.</summary>
+    /// <summary>
+    /// Forgets a collider that has left its body. Its pairs stay with the contact trackers, which end them with
+    /// an exit in the next step (the pairs are no longer current).
+    /// </summary>
     private void Unregister(Collider collider)
     {
         colliders.Remove(collider);
         triggerGrid.Remove(collider);
-        triggerContacts.Forget(collider);
-        solidContacts.Forget(collider);
     }
 
     internal void AddRigidBody(RigidBody rigidBody)
@@ -100,7 +101,7 @@ public sealed partial class PhysicsModule
                 DestroyIfEmpty(home);
             }
 
-            // The collider is on its way out (switched off or removed with the body): it leaves without exits.
+            // The collider is on its way out (switched off or removed with the body): its contacts end in the next step.
             Unregister(collider);
         }
 

@@ -9,6 +9,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, StoredPreference> values = new(StringComparer.Ordinal);
 
+    // While a group is open: each key's value from before its first write in the group (absent: no value), so
+    // that an abandoned group can be undone. Null while no group is open.
+    private Dictionary<string, StoredPreference?>? undo;
+    private PreferenceGroupScope? groups;
+
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PreferenceKind.Int, out var stored) ? stored.IntValue : defaultValue;
 
@@ -37,15 +42,72 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Remember(key);
         values.Remove(key);
     }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        if (undo is not null)
+        {
+            foreach (var key in values.Keys)
+            {
+                Remember(key);
+            }
+        }
+
+        values.Clear();
+    }
+
+    /// <inheritdoc cref="IPreferenceStore.BeginGroup"/>
+    public PreferenceGroup BeginGroup()
+    {
+        groups ??= new PreferenceGroupScope(StartUndo, DropUndo, Undo);
+        return groups.Begin();
+    }
 
     internal void Set(string key, StoredPreference value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Remember(key);
         values[key] = value;
+    }
+
+    /// <summary>Starts remembering what each write replaces (a group of the owning store opened).</summary>
+    internal void StartUndo() => undo = new Dictionary<string, StoredPreference?>(StringComparer.Ordinal);
+
+    /// <summary>Forgets what the writes replaced (the group was kept).</summary>
+    internal void DropUndo() => undo = null;
+
+    /// <summary>Puts back every value the writes since <see cref="StartUndo"/> replaced.</summary>
+    internal void Undo()
+    {
+        if (undo is null)
+        {
+            return;
+        }
+
+        foreach (var (key, previous) in undo)
+        {
+            if (previous is { } value)
+            {
+                values[key] = value;
+            }
+            else
+            {
+                values.Remove(key);
+            }
+        }
+
+        undo = null;
+    }
+
+    private void Remember(string key)
+    {
+        if (undo is not null && !undo.ContainsKey(key))
+        {
+            undo[key] = values.TryGetValue(key, out var previous) ? previous : null;
+        }
     }
 
     private bool TryGet(string key, PreferenceKind kind, out StoredPreference stored)

@@ -5,8 +5,9 @@ namespace Zintari.Engine;
 
 /// <summary>
 /// The SQLite file behind <see cref="SqlitePreferenceStore"/>: one table of (key, kind, value) rows, opened in WAL
-/// mode, with its write statements prepared once and reused. Every statement runs in its own implicit
-/// transaction, so a write is committed when the call returns.
+/// mode, with its write statements prepared once and reused. Writes arrive in commits (<see cref="TryCommit"/>),
+/// each one transaction that takes the write lock without waiting: a file held by another program gives "busy"
+/// at once instead of freezing the frame.
 /// </summary>
 internal sealed class PreferenceDatabase : IDisposable
 {
@@ -99,7 +100,90 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    public void Upsert(string key, in StoredPreference value)
+    /// <summary>
+    /// Writes <paramref name="count"/> writes from <paramref name="start"/> in one transaction. Gives false, with
+    /// nothing written, when another connection holds the write lock; throws <see cref="SqliteException"/>
+    /// (nothing written) when the file refuses the writes.
+    /// </summary>
+    public bool TryCommit(List<PendingPreferenceWrite> writes, int start, int count)
+    {
+        var handle = connection.Handle!;
+        var begun = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        if (IsBusy(begun))
+        {
+            return false;
+        }
+
+        ThrowOnFailure(handle, begun);
+        try
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                Apply(writes[i]);
+            }
+
+            var committed = raw.sqlite3_exec(handle, "COMMIT");
+            if (IsBusy(committed))
+            {
+                RollBack(handle);
+                return false;
+            }
+
+            ThrowOnFailure(handle, committed);
+            return true;
+        }
+        catch
+        {
+            RollBack(handle);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Copies what the WAL holds into the database file itself, without waiting for other connections (what they
+    /// still read stays in the WAL), so saved progress does not live only in the -wal file.
+    /// </summary>
+    public void Checkpoint()
+    {
+        var handle = connection.Handle!;
+        raw.sqlite3_wal_checkpoint_v2(handle, null, raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+    }
+
+    private void Apply(in PendingPreferenceWrite write)
+    {
+        switch (write.Operation)
+        {
+            case PendingPreferenceOperation.Set:
+                Upsert(write.Key!, write.Value);
+                break;
+            case PendingPreferenceOperation.Delete:
+                Delete(write.Key!);
+                break;
+            default:
+                DeleteAll();
+                break;
+        }
+    }
+
+    private static bool IsBusy(int resultCode) => (resultCode & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    private static void ThrowOnFailure(sqlite3 handle, int resultCode)
+    {
+        if (resultCode != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), resultCode);
+        }
+    }
+
+    private static void RollBack(sqlite3 handle)
+    {
+        if (raw.sqlite3_get_autocommit(handle) == 0)
+        {
+            raw.sqlite3_exec(handle, "ROLLBACK");
+        }
+    }
+
+    private void Upsert(string key, in StoredPreference value)
     {
         upsertKey.Value = key;
         upsertInt.Value = DBNull.Value;
@@ -125,13 +209,13 @@ internal sealed class PreferenceDatabase : IDisposable
         upsert.ExecuteNonQuery();
     }
 
-    public void Delete(string key)
+    private void Delete(string key)
     {
         deleteKey.Value = key;
         delete.ExecuteNonQuery();
     }
 
-    public void DeleteAll() => deleteAll.ExecuteNonQuery();
+    private void DeleteAll() => deleteAll.ExecuteNonQuery();
 
     public void Dispose()
     {
@@ -142,15 +226,52 @@ internal sealed class PreferenceDatabase : IDisposable
         connection.Dispose();
     }
 
-    private static string ConnectionString(string filePath) => new SqliteConnectionStringBuilder
+    /// <summary>
+    /// Reads every stored value of a file that cannot be written (a read-only folder, a full disk) without
+    /// writing anything. A read-only connection still needs the -shm file beside the database; where that cannot
+    /// be made either, the file is read as it stands (an unclean exit's -wal is then not seen).
+    /// </summary>
+    public static void ReadWithoutWriting(string filePath, Action<string, StoredPreference> onValue)
+    {
+        PreferenceFileHeader.Check(filePath);
+        try
+        {
+            ReadAll(ConnectionString(filePath, SqliteOpenMode.ReadOnly), filePath, onValue);
+        }
+        catch (SqliteException exception) when (!IsDamage(exception))
+        {
+            var asItStands = new Uri(filePath).AbsoluteUri + "?immutable=1";
+            ReadAll(ConnectionString(asItStands, SqliteOpenMode.ReadOnly), filePath, onValue);
+        }
+    }
+
+    private static void ReadAll(string connectionString, string filePath, Action<string, StoredPreference> onValue)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            CheckIntegrity(connection);
+            if (CheckSchema(connection))
+            {
+                LoadValues(connection, filePath, onValue);
+            }
+        }
+        catch (SqliteException exception) when (IsDamage(exception))
+        {
+            throw new UnreadablePreferenceFileException(exception.Message, exception);
+        }
+    }
+
+    private static string ConnectionString(string filePath, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => new SqliteConnectionStringBuilder
     {
         DataSource = filePath,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         // A pooled connection would keep the file open after Dispose, which blocks moving a bad file aside
         // and hides from tests whether the data really reached the file.
         Pooling = false,
-        // How long a write waits for another process holding the file (seconds); the default of 30 would
-        // freeze the game.
+        // How long opening waits for another process holding the file (seconds); the default of 30 would
+        // freeze the start. Writes never wait: they take the write lock without waiting (TryCommit).
         DefaultTimeout = 2,
     }.ToString();
 

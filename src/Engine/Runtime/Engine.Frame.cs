@@ -20,7 +20,8 @@ public sealed partial class Engine
     /// <item>routines waiting for the end of the frame resume;</item>
     /// <item>removals asked for during the frame take effect (objects, then components), update lists close their holes;</item>
     /// <item>a pending scene load advances (build, or swap in the built scene);</item>
-    /// <item>modules end the frame.</item>
+    /// <item>modules end the frame;</item>
+    /// <item>preference writes that had to wait for the file (held by another program) are tried again.</item>
     /// </list>
     /// </summary>
     public void Frame(float realDeltaSeconds)
@@ -60,6 +61,8 @@ public sealed partial class Engine
         {
             modules[i].EndFrame();
         }
+
+        waitingPreferences?.RetryPendingWrites();
     }
 
     private void RunStarts()

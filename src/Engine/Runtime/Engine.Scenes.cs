@@ -134,6 +134,7 @@ public sealed partial class Engine
         }
 
         SceneLoaded?.Invoke(scene);
+        Startup.RunOnce();
     }
 
     private void MoveSurvivorsOut(Scene old)

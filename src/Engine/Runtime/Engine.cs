@@ -16,6 +16,9 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> pendingObjectRemovals = new();
     private readonly List<Component> pendingComponentRemovals = new();
     private readonly Scene survivors;
+
+    // The persistent store, when the game has one: its writes that had to wait are retried at each frame's end.
+    private readonly SqlitePreferenceStore? waitingPreferences;
     private bool disposed;
 
     public Engine(EngineOptions? options = null)
@@ -27,6 +30,7 @@ public sealed partial class Engine : IDisposable
         BuildList = options.BuildList;
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         PreferenceStore.Current = Preferences;
+        waitingPreferences = Preferences as SqlitePreferenceStore;
         Routines = new RoutineScheduler(Time);
         Calls = new DelayedCallScheduler(Time);
         ActiveScene = new Scene(this, "Untitled", -1) { IsLive = true };
@@ -59,6 +63,12 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Raised when a loaded scene has become the active scene.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Actions run once, in the order added, after the first scene has become active.</summary>
+    public StartupHooks Startup { get; } = new();
+
+    /// <summary>Pause and focus reports from the window (or from a test).</summary>
+    public ApplicationEvents Application { get; } = new();
 
     internal RoutineScheduler Routines { get; }
 

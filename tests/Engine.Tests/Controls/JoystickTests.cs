@@ -133,4 +133,52 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(-0.5f, joystick.Vertical, 4);
         Assert.Equal(InputModule.MouseFingerIndex, joystick.FingerIndex);
     }
+
+    [Fact]
+    public void Kept_tilt_survives_the_finger_lifting_and_a_new_finger_takes_over()
+    {
+        joystick.KeepTiltOnRelease = true;
+        var ups = 0;
+        joystick.PointerUp += () => ups++;
+        input.FingerDown(0, 0, PadCentre + new Vector2(50f, 0f))
+            .FingerUp(1, 0)
+            .FingerDown(3, 0, PadCentre + new Vector2(0f, 90f));
+
+        host.Step(3);
+        Assert.False(joystick.IsHeld);
+        Assert.Equal(1, ups);
+        Assert.Equal(new Vector2(0.5f, 0f), joystick.Direction);
+        Assert.Equal(new Vector2(100f, 0f), handle.AnchoredPosition);
+
+        host.Step(2);
+        Assert.Equal(new Vector2(0f, -0.9f), joystick.Direction);
+
+        joystick.Enabled = false;
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+    }
+
+    /// <summary>A listener of the pointer going down may move the pad under the finger: the first tilt is measured on the moved pad.</summary>
+    [Fact]
+    public void Touch_area_takes_the_finger_and_the_pad_moved_on_pointer_down_gives_the_tilt()
+    {
+        var area = UiFactory.Box(joystick.SceneObject.Parent!, "Area", 0f, 0f, 1080f, 1920f).GetComponent<RectPlacement>()!;
+        joystick.TouchArea = area;
+        var pad = joystick.SceneObject.GetComponent<RectPlacement>()!;
+        var downs = new List<Vector2>();
+        joystick.PointerDown += at =>
+        {
+            downs.Add(at);
+            // 25 px to the left of the finger: the pad's centre moves there (a canvas unit is half a pixel).
+            pad.AnchoredPosition += (at - new Vector2(25f, 0f) - PadCentre) * 2f;
+        };
+        var touch = new Vector2(400f, 300f);
+        input.FingerDown(0, 0, touch);
+
+        host.Step();
+
+        Assert.Equal(new[] { touch }, downs);
+        Assert.True(joystick.IsHeld);
+        Assert.Equal(0.25f, joystick.Horizontal, 3);
+        Assert.Equal(new Vector2(25f, 0f), joystick.HandleScreenOffset);
+    }
 }

@@ -111,4 +111,33 @@ public sealed class CollisionContactTests
         Assert.Equal(1, bodyLog.Count("collision enter", "Floor"));
         Assert.InRange(foot.Position.Y, 0.08f, 0.12f);
     }
+
+    /// <summary>A resting ball removed or switched off ends its contact in the next step, without the grace steps of a lost contact.</summary>
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("switched off")]
+    public void Ball_leaving_the_physics_on_the_floor_ends_the_contact_in_the_next_step(string how)
+    {
+        using var world = new PhysicsWorld();
+        var floor = world.Floor(top: 0f);
+        var floorLog = floor.AddComponent<ContactLog>();
+        var ball = world.Sphere("Ball", new Vector3(0f, 0.6f, 0f), 0.5f, Motion.Dynamic);
+        world.Host.RunUntil(() => floorLog.Count("collision stay", "Ball") > 0, 200);
+
+        if (how == "removed")
+        {
+            ball.Remove();
+        }
+        else
+        {
+            ball.SetActive(false);
+        }
+
+        world.Run(1);
+        Assert.Equal(1, floorLog.Count("collision exit", "Ball"));
+        var stays = floorLog.Count("collision stay", "Ball");
+        world.Run(5);
+        Assert.Equal(1, floorLog.Count("collision exit", "Ball"));
+        Assert.Equal(stays, floorLog.Count("collision stay", "Ball"));
+    }
 }

@@ -34,6 +34,53 @@ public sealed class QueryTests
         Assert.Equal(expected, hit.SceneObject?.Name);
     }
 
+    /// <summary>Colliders registered far-to-near, so the order of hits must come from distance: why, origin, length, hit triggers, mask, expected names.</summary>
+    public static TheoryData<string, Vector3, float, bool?, int, string> RaysThroughAll => new()
+    {
+        { "every collider, nearest first", Vector3.Zero, float.PositiveInfinity, null, Zintari.Engine.Physics.AllLayers, "Trigger Wall Far" },
+        { "length ends the ray", Vector3.Zero, 6f, null, Zintari.Engine.Physics.AllLayers, "Trigger Wall" },
+        { "triggers skipped", Vector3.Zero, float.PositiveInfinity, false, Zintari.Engine.Physics.AllLayers, "Wall Far" },
+        { "mask keeps one layer", Vector3.Zero, float.PositiveInfinity, null, LayerMask.Of(4), "Wall" },
+        { "starting inside passes that collider", new Vector3(0f, 0f, 5f), float.PositiveInfinity, null, Zintari.Engine.Physics.AllLayers, "Far" },
+        { "NaN origin", new Vector3(float.NaN, 0f, 0f), float.PositiveInfinity, null, Zintari.Engine.Physics.AllLayers, "" },
+        { "zero length", Vector3.Zero, 0f, null, Zintari.Engine.Physics.AllLayers, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaysThroughAll))]
+    public void Ray_through_all_gives_every_hit_nearest_first(string why, Vector3 origin, float length, bool? hitTriggers, int mask, string expected)
+    {
+        using var world = new PhysicsWorld();
+        world.Box("Far", new Vector3(0f, 0f, 1000f), Vector3.One);
+        world.Box("Wall", new Vector3(0f, 0f, 5f), Vector3.One, layer: 4);
+        world.Box("Aside", new Vector3(3f, 0f, 5f), Vector3.One);
+        world.Box("Trigger", new Vector3(0f, 0f, 2f), Vector3.One, trigger: true);
+        var hits = new List<RaycastHit>();
+
+        world.Module.RaycastAll(origin, Vector3.UnitZ, hits, length, mask, hitTriggers);
+
+        Assert.True(expected == string.Join(" ", hits.Select(h => h.SceneObject!.Name)), why);
+        Assert.True(hits.Zip(hits.Skip(1)).All(p => p.First.Distance <= p.Second.Distance), why);
+    }
+
+    [Fact]
+    public void Ray_through_all_fills_the_buffer_with_the_nearest_hits_that_fit()
+    {
+        using var world = new PhysicsWorld();
+        world.Box("Far", new Vector3(0f, 0f, 9f), Vector3.One);
+        world.Box("Near", new Vector3(0f, 0f, 3f), Vector3.One);
+        world.Box("Middle", new Vector3(0f, 0f, 6f), Vector3.One);
+        var pair = new RaycastHit[2];
+
+        var count = Zintari.Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ * 3f, pair);
+
+        Assert.Equal(2, count);
+        Assert.Equal(new[] { "Near", "Middle" }, pair.Select(h => h.SceneObject!.Name));
+        Assert.Equal(2.5f, pair[0].Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 2.5f), pair[0].Point);
+        Assert.Equal(0, world.Module.RaycastAll(Vector3.Zero, Vector3.UnitZ, Array.Empty<RaycastHit>()));
+    }
+
     [Fact]
     public void Overlap_fills_the_buffer_in_registration_order_and_counts_what_fits()
     {

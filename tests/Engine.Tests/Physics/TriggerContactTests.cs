@@ -64,10 +64,13 @@ public sealed class TriggerContactTests
         { "collider removed", visitor => visitor.GetComponent<Collider>()!.Remove() },
     };
 
-    /// <summary>Leaving the physics inside a trigger raises no exit on either side; the game purges such entries itself.</summary>
+    /// <summary>
+    /// Leaving the physics inside a trigger ends the contact with one exit on both sides in the next step, so
+    /// a volume that lists what is inside it never keeps something switched off or removed.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Departures))]
-    public void Visitor_leaving_the_physics_inside_a_trigger_raises_no_exit(string how, Action<SceneObject> leave)
+    public void Visitor_leaving_the_physics_inside_a_trigger_raises_one_exit_in_the_next_step(string how, Action<SceneObject> leave)
     {
         using var world = new PhysicsWorld();
         world.Module.Gravity = Vector3.Zero;
@@ -81,29 +84,50 @@ public sealed class TriggerContactTests
         Assert.Equal(1, zoneLog.Count("trigger enter", "Visitor"));
 
         leave(visitor);
+        world.Run(1);
+        Assert.True(zoneLog.Count("trigger exit", "Visitor") == 1, $"no exit in the step after the visitor was {how}");
+        Assert.Equal(1, visitorLog.Count("trigger exit", "Zone"));
         world.Run(5);
 
-        Assert.True(zoneLog.Count("trigger exit") == 0, $"exit raised after the visitor was {how}");
-        Assert.Equal(0, visitorLog.Count("trigger exit"));
+        Assert.Equal(1, zoneLog.Count("trigger exit"));
+        Assert.Equal(1, zoneLog.Count("trigger enter"));
         Assert.Equal(0, world.Module.TriggerContactCount);
     }
 
     [Fact]
-    public void Visitor_switched_back_on_inside_a_trigger_enters_again()
+    public void Trigger_switched_off_around_a_visitor_tells_the_visitor_it_left()
     {
         using var world = new PhysicsWorld();
         var zone = world.Box("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactLog>();
         var visitor = world.Sphere("Visitor", Vector3.Zero, 0.3f, Motion.Kinematic);
+        var visitorLog = visitor.AddComponent<ContactLog>();
         world.Run(2);
 
-        visitor.SetActive(false);
-        world.Run(2);
-        visitor.SetActive(true);
-        world.Run(2);
+        zone.SetActive(false);
+        world.Run(3);
 
-        Assert.Equal(2, zoneLog.Count("trigger enter", "Visitor"));
-        Assert.Equal(0, zoneLog.Count("trigger exit", "Visitor"));
+        Assert.Equal(1, visitorLog.Count("trigger enter", "Zone"));
+        Assert.Equal(1, visitorLog.Count("trigger exit", "Zone"));
+    }
+
+    /// <summary>A listener that removes what it touched (a pick-up, a projectile) hears that contact end in the next step.</summary>
+    [Fact]
+    public void Visitor_removed_by_the_enter_listener_exits_in_the_next_step()
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var zone = world.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        zone.AddComponent<RemoveOnEnter>();
+        var visitor = world.Sphere("Visitor", Start, 0.3f, Motion.Kinematic);
+        SetMoving(visitor, Velocity);
+
+        world.Host.RunUntil(() => zoneLog.Count("trigger enter") > 0, 200);
+        world.Run(1);
+
+        Assert.False(visitor.IsAlive);
+        Assert.Equal(1, zoneLog.Count("trigger exit", "Visitor"));
+        Assert.Equal(0, zoneLog.Count("trigger stay", "Visitor"));
     }
 
     /// <summary>A switched-off component still hears its object's contacts, so that it can switch itself on.</summary>

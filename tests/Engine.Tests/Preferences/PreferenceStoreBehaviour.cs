@@ -121,6 +121,72 @@ public abstract class PreferenceStoreBehaviour
         Assert.Equal(4, store.GetInt("after"));
     }
 
+    [Fact]
+    public void A_committed_group_keeps_every_write_and_reads_see_them_before_the_commit()
+    {
+        Store.SetInt("level", 3);
+        Store.SetString("gone", "x");
+        using (var group = Store.BeginGroup())
+        {
+            Store.SetInt("level", 4);
+            Store.SetFloat("coins", 12.5f);
+            Store.DeleteKey("gone");
+            Assert.Equal(4, Store.GetInt("level"));
+            Assert.False(Store.HasKey("gone"));
+            group.Commit();
+        }
+
+        var store = Relaunch();
+
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.Equal(12.5f, store.GetFloat("coins"));
+        Assert.False(store.HasKey("gone"));
+    }
+
+    /// <summary>How the group ends: the outer group commits or not, a group inside it commits or not.</summary>
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void Only_a_group_committed_through_to_the_outermost_keeps_its_writes(bool outerCommits, bool innerCommits, bool kept)
+    {
+        Store.SetInt("level", 3);
+        Store.SetString("name", "old");
+        using var log = new LogCapture();
+        using (var outer = Store.BeginGroup())
+        {
+            Store.SetInt("level", 4);
+            Store.DeleteAll();
+            using (var inner = Store.BeginGroup())
+            {
+                Store.SetString("name", "new");
+                Store.SetInt("fresh", 1);
+                if (innerCommits)
+                {
+                    inner.Commit();
+                }
+            }
+
+            if (outerCommits)
+            {
+                outer.Commit();
+            }
+        }
+
+        AssertKept(Store);
+        AssertKept(Relaunch());
+
+        void AssertKept(IPreferenceStore store)
+        {
+            Assert.Equal(kept ? 0 : 3, store.GetInt("level", 0));
+            Assert.Equal(kept ? "new" : "old", store.GetString("name"));
+            Assert.Equal(kept, store.HasKey("fresh"));
+        }
+
+        // Committing around an abandoned group is a caller's mistake worth an error; abandoning is not.
+        Assert.Equal(outerCommits && !innerCommits ? 1 : 0, log.Count(LogLevel.Error));
+    }
+
     private static void Write(IPreferenceStore store, string key, object value)
     {
         switch (value)

@@ -6,7 +6,7 @@ namespace Zintari.Engine.Tests.Preferences;
 /// <summary>
 /// A write that returned must survive the game being killed at any moment. A child process writes in a loop and
 /// prints the number of each write after it returned; it is killed (SIGKILL) at random moments, and the file
-/// must then open cleanly and hold every printed write.
+/// must then open cleanly and hold every printed write. Written in groups, each group is there whole or not at all.
 /// </summary>
 public sealed class SqlitePreferenceStoreKillTests : IDisposable
 {
@@ -46,9 +46,35 @@ public sealed class SqlitePreferenceStoreKillTests : IDisposable
         Assert.DoesNotContain(folder.FileNames(), name => name.Contains(".corrupt-"));
     }
 
-    private static IReadOnlyList<int> RunAndKill(string path, int first, int writesBeforeKill, int extraDelayMs)
+    [Fact]
+    public void A_group_killed_at_any_moment_is_in_the_file_whole_or_not_at_all()
     {
-        using var child = Process.Start(WriterStartInfo(path, first))
+        var path = folder.File(PreferenceLocation.FileName);
+        var random = new Random(20261225);
+        for (var round = 0; round < Rounds / 2; round++)
+        {
+            var first = round * NumbersPerRound;
+            var printed = RunAndKill(path, first, random.Next(1, 200), random.Next(0, 15), grouped: true);
+            Assert.NotEmpty(printed);
+
+            using var store = SqlitePreferenceStore.Open(path);
+            Assert.True(store.IsPersistent);
+            var last = int.Parse(store.GetString("last"), CultureInfo.InvariantCulture);
+            Assert.InRange(last, printed[^1], printed[^1] + 1);
+            // Every group up to the last one saved holds all three writes; the one after it none of them.
+            for (var n = first; n <= last + 1; n++)
+            {
+                var text = n.ToString(CultureInfo.InvariantCulture);
+                var saved = n <= last;
+                Assert.Equal(saved, store.HasKey("k" + text));
+                Assert.Equal(saved, store.HasKey("k" + text + "b"));
+            }
+        }
+    }
+
+    private static IReadOnlyList<int> RunAndKill(string path, int first, int writesBeforeKill, int extraDelayMs, bool grouped = false)
+    {
+        using var child = Process.Start(WriterStartInfo(path, first, grouped))
             ?? throw new InvalidOperationException("the preference writer did not start");
         var errors = child.StandardError.ReadToEndAsync();
         var output = new ChildOutput(child);
@@ -67,7 +93,7 @@ public sealed class SqlitePreferenceStoreKillTests : IDisposable
         return printed;
     }
 
-    private static ProcessStartInfo WriterStartInfo(string path, int first)
+    private static ProcessStartInfo WriterStartInfo(string path, int first, bool grouped)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PreferenceWriter.dll");
         var start = new ProcessStartInfo(DotnetHost())
@@ -79,6 +105,10 @@ public sealed class SqlitePreferenceStoreKillTests : IDisposable
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(path);
         start.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
+        if (grouped)
+        {
+            start.ArgumentList.Add("grouped");
+        }
         return start;
     }
 

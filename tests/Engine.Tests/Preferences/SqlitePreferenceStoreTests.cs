@@ -193,6 +193,164 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("2024-05-06", reader.GetString("date"));
     }
 
+    [Fact]
+    public void A_group_reaches_the_file_only_when_committed_and_then_the_main_file_holds_it_without_the_wal()
+    {
+        using var writer = SqlitePreferenceStore.Open(path);
+        writer.SetInt("level", 3);
+        using (var group = writer.BeginGroup())
+        {
+            writer.SetInt("level", 4);
+            writer.SetFloat("coins", 20f);
+            using (var seen = SqlitePreferenceStore.Open(path))
+            {
+                Assert.Equal(3, seen.GetInt("level"));
+                Assert.False(seen.HasKey("coins"));
+            }
+
+            group.Commit();
+        }
+
+        // The database file alone, as a copy without its -wal would find it.
+        var copy = folder.File("copy.db");
+        File.Copy(path, copy);
+        using var alone = SqlitePreferenceStore.Open(copy);
+        Assert.Equal(4, alone.GetInt("level"));
+        Assert.Equal(20f, alone.GetFloat("coins"));
+    }
+
+    [Fact]
+    public void Writes_made_while_another_program_holds_the_file_wait_and_reach_it_in_order_once_it_is_free()
+    {
+        using var log = new LogCapture();
+        using var store = SqlitePreferenceStore.Open(path);
+        store.SetInt("level", 1);
+        using (var holder = HoldWriteLock())
+        {
+            store.SetInt("level", 2);
+            using (var group = store.BeginGroup())
+            {
+                store.SetFloat("coins", 5f);
+                store.SetInt("level", 3);
+                group.Commit();
+            }
+
+            store.DeleteKey("coins");
+            Assert.True(store.HasPendingWrites);
+            Assert.Equal(3, store.GetInt("level"));
+            store.RetryPendingWrites();
+            Assert.Equal(1, ReadIntFromFile("level"));
+        }
+
+        Thread.Sleep(150);
+        store.RetryPendingWrites();
+
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(3, ReadIntFromFile("level"));
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.False(reopened.HasKey("coins"));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.Single(log.Entries, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("held by another program"));
+    }
+
+    [Fact]
+    public async Task Writes_still_waiting_when_the_store_closes_are_saved_if_the_file_frees_up_meanwhile()
+    {
+        var store = SqlitePreferenceStore.Open(path);
+        var holder = HoldWriteLock();
+        store.SetInt("level", 7);
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(300);
+            holder.Dispose();
+        });
+
+        store.Dispose();
+        await release;
+
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.Equal(7, reopened.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_file_that_can_be_read_but_not_written_gives_its_values_and_says_why_nothing_is_saved()
+    {
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            store.SetInt("level", 5);
+            store.SetFloat("coins", 40f);
+        }
+
+        // A folder where SQLite wants its write-ahead log: the file can no longer be opened for writing.
+        Directory.CreateDirectory(path + "-wal");
+        using (var log = new LogCapture())
+        using (var readOnly = SqlitePreferenceStore.Open(path))
+        {
+            Assert.Equal(5, readOnly.GetInt("level"));
+            Assert.Equal(40f, readOnly.GetFloat("coins"));
+            Assert.False(readOnly.IsPersistent);
+            Assert.Contains("cannot be written", readOnly.SaveProblem);
+            Assert.Contains(log.Entries, entry => entry.Level == LogLevel.Error && entry.Message.Contains(path));
+            readOnly.SetInt("level", 6);
+            Assert.Equal(6, readOnly.GetInt("level"));
+        }
+
+        Directory.Delete(path + "-wal");
+        using var later = SqlitePreferenceStore.Open(path);
+        Assert.Equal(5, later.GetInt("level"));
+        Assert.Null(later.SaveProblem);
+        Assert.DoesNotContain(folder.FileNames(), name => name.Contains(".corrupt-"));
+    }
+
+    [Fact]
+    public void A_store_opened_read_only_reads_what_an_unclean_exit_left_in_the_wal()
+    {
+        var writer = SqlitePreferenceStore.Open(path);
+        writer.SetInt("level", 8);
+        // A second connection keeps the -wal from being folded back in when the writer closes, as a kill would.
+        using var other = HoldReadTransaction();
+        writer.Dispose();
+
+        using var readOnly = SqlitePreferenceStore.Open(path, () => BadFileFound, writable: false);
+
+        Assert.Equal(8, readOnly.GetInt("level"));
+        Assert.NotNull(readOnly.SaveProblem);
+    }
+
+    private SqliteConnection HoldWriteLock()
+    {
+        var connection = OpenConnection();
+        using var command = connection.CreateCommand();
+        command.CommandText = "BEGIN IMMEDIATE";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+
+    private SqliteConnection HoldReadTransaction()
+    {
+        var connection = OpenConnection();
+        using var command = connection.CreateCommand();
+        command.CommandText = "BEGIN; SELECT count(*) FROM preferences;";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+
+    private int ReadIntFromFile(string key)
+    {
+        using var connection = OpenConnection();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT int_value FROM preferences WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private SqliteConnection OpenConnection()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
     private void WriteBadFile(string badFile)
     {
         switch (badFile)

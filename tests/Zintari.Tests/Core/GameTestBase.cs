@@ -33,14 +33,14 @@ public abstract class GameTestBase : IDisposable
     protected string ActiveScene => Host.Engine.ActiveScene.Name;
 
     /// <summary>A fresh game on the same store (the previous host is shut down), with <paramref name="buildList"/> as its scenes.</summary>
-    protected HeadlessHost NewHost(SceneBuildList? buildList = null)
+    protected HeadlessHost NewHost(SceneBuildList? buildList = null, AppInfo? app = null)
     {
         if (hosts.Count > 0)
         {
             Host.Dispose();
         }
 
-        var host = new HeadlessHost(new EngineOptions { FixedFrameDuration = Frame, Preferences = Store, BuildList = buildList ?? new SceneBuildList() });
+        var host = new HeadlessHost(new EngineOptions { FixedFrameDuration = Frame, Preferences = Store, BuildList = buildList ?? new SceneBuildList(), App = app ?? AppInfo.Default });
         hosts.Add(host);
         Host = host;
         return host;

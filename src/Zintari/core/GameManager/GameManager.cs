@@ -145,9 +145,11 @@ public partial class GameManager : Component
         Raise(OnUpdateGems, static listener => listener(), nameof(OnUpdateGems));
     }
 
-    public void SaveCoins() => PreferenceStore.Current.SetFloat(COINS_KEY, coins);
+    /// <summary>Writes the coins; a balance that is not a finite number is refused with an error and not written.</summary>
+    public void SaveCoins() => SaveBalance(COINS_KEY, coins);
 
-    public void SaveGems() => PreferenceStore.Current.SetFloat(GEMS_KEY, gems);
+    /// <summary>Writes the gems; a balance that is not a finite number is refused with an error and not written.</summary>
+    public void SaveGems() => SaveBalance(GEMS_KEY, gems);
 
     /// <summary>Reads the saved coins; without a saved value the balance stays as it is.</summary>
     public void LoadCoins() => coins = LoadBalance(COINS_KEY, coins);
@@ -209,10 +211,34 @@ public partial class GameManager : Component
 
     private bool IsOver => gameState is GameState.Win or GameState.Lose;
 
+    private static void SaveBalance(string key, float balance)
+    {
+        // A NaN once saved would stay for good: every later sum with it is NaN too.
+        if (!float.IsFinite(balance))
+        {
+            Log.Error($"GameManager: refused to save \"{key}\" as {balance}, which is not a finite number; the saved balance is kept");
+            return;
+        }
+
+        PreferenceStore.Current.SetFloat(key, balance);
+    }
+
     private static float LoadBalance(string key, float current)
     {
         var store = PreferenceStore.Current;
-        return store.HasKey(key) ? store.GetFloat(key, current) : current;
+        if (!store.HasKey(key))
+        {
+            return current;
+        }
+
+        var saved = store.GetFloat(key, current);
+        if (!float.IsFinite(saved))
+        {
+            Log.Error($"GameManager: preference \"{key}\" holds {saved}, which is not a finite number; using {current}");
+            return current;
+        }
+
+        return saved;
     }
 
     private void Raise<TDelegate>(TDelegate? notification, Action<TDelegate> call, string name) where TDelegate : Delegate

@@ -111,11 +111,12 @@ public partial class Manager_Scene
 
     /// <summary>
     /// Advances the position by one scene (into the next sequence after the last scene of this one, loading the
-    /// menu there in <see cref="MenuMode.OnSequenceEnd"/>), counts the fake level up and saves both. It does not
-    /// load the next scene.
+    /// menu there in <see cref="MenuMode.OnSequenceEnd"/>), counts the fake level up and saves both, with the
+    /// completed tutorials, as one group of writes. It does not load the next scene.
     /// </summary>
     public void CompleteCurrentScene()
     {
+        using var save = PreferenceStore.Current.BeginGroup();
         var next = _currentSceneIndex + 1;
         lastCompletionEndedSequence = false;
         if (_currentSequence is null || next >= _currentSequence.sceneNames.Count)
@@ -134,6 +135,7 @@ public partial class Manager_Scene
         _fakeSceneProgress++;
         SaveCurrentSequenceAndScene();
         SaveCurrentFakeProgress();
+        save.Commit();
     }
 
     /// <summary>Steps the position back by one scene (from the first scene of the first sequence to its last scene); saves nothing.</summary>

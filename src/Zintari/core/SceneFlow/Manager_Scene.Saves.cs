@@ -108,10 +108,12 @@ public partial class Manager_Scene
     public void ResetAllSaves()
     {
         var store = PreferenceStore.Current;
+        using var save = store.BeginGroup();
         store.DeleteKey(Key(TUTORIAL_KEY));
         store.DeleteKey(Key(SEQUENCE_INDEX_KEY));
         store.DeleteKey(Key(SEQUENCE_SCENE_INDEX_KEY));
         store.DeleteKey(Key(FAKE_PROGRESS_KEY));
+        save.Commit();
         _currentSequenceIndex = 0;
         _currentSceneIndex = 0;
         _fakeSceneProgress = 1;

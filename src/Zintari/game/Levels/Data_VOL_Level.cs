@@ -7,12 +7,21 @@ namespace Zintari.Vollaret;
 /// how much the wall can take, the coins a win earns, whether the level teaches the game, and the waves
 /// (the last wave's end wins the level). The board itself is the same in every level.
 /// </summary>
+/// <remarks>
+/// A value that cannot be used is reported by <see cref="Problems"/> and read as its default (no reward for a
+/// reward that is not a finite amount of 0 or more): a NaN reward would otherwise turn the saved coins into NaN
+/// for good, and a price of 0 or less would make buying give score.
+/// </remarks>
 public sealed class Data_VOL_Level : DataAsset
 {
+    private const float DefaultStartScore = 30f;
+    private const float DefaultShopPrice = 10f;
+    private const float DefaultWallHealth = 400f;
+
     [Setting] private string _title = "";
-    [Setting] private float _startScore = 30f;
-    [Setting] private float _shopPrice = 10f;
-    [Setting] private float _wallHealth = 400f;
+    [Setting] private float _startScore = DefaultStartScore;
+    [Setting] private float _shopPrice = DefaultShopPrice;
+    [Setting] private float _wallHealth = DefaultWallHealth;
     [Setting] private float _coinsReward = 10f;
     [Setting] private bool _isTutorial;
     [Setting] private List<Wave> _waves = new();
@@ -20,13 +29,21 @@ public sealed class Data_VOL_Level : DataAsset
     /// <summary>A name shown under the level number ("Tutorial", "The first brutes"); empty for none.</summary>
     public string title => _title ?? "";
 
-    public float startScore => _startScore;
+    public float startScore => IsStartScoreValid ? _startScore : DefaultStartScore;
 
-    public float shopPrice => _shopPrice;
+    public float shopPrice => IsShopPriceValid ? _shopPrice : DefaultShopPrice;
 
-    public float wallHealth => _wallHealth;
+    public float wallHealth => IsWallHealthValid ? _wallHealth : DefaultWallHealth;
 
-    public float coinsReward => _coinsReward;
+    public float coinsReward => IsCoinsRewardValid ? _coinsReward : 0f;
+
+    private bool IsStartScoreValid => float.IsFinite(_startScore) && _startScore >= 0f;
+
+    private bool IsShopPriceValid => float.IsFinite(_shopPrice) && _shopPrice > 0f;
+
+    private bool IsWallHealthValid => float.IsFinite(_wallHealth) && _wallHealth > 0f;
+
+    private bool IsCoinsRewardValid => float.IsFinite(_coinsReward) && _coinsReward >= 0f;
 
     public bool isTutorial => _isTutorial;
 
@@ -37,24 +54,24 @@ public sealed class Data_VOL_Level : DataAsset
     public List<string> Problems()
     {
         var problems = new List<string>();
-        if (!(_startScore >= 0f))
+        if (!IsStartScoreValid)
         {
-            problems.Add($"_startScore {_startScore} is below 0");
+            problems.Add($"_startScore {_startScore} is not a finite number of 0 or more; using {DefaultStartScore}");
         }
 
-        if (!(_shopPrice > 0f))
+        if (!IsShopPriceValid)
         {
-            problems.Add($"_shopPrice {_shopPrice} is not above 0");
+            problems.Add($"_shopPrice {_shopPrice} is not a finite number above 0; using {DefaultShopPrice}");
         }
 
-        if (!(_wallHealth > 0f))
+        if (!IsWallHealthValid)
         {
-            problems.Add($"_wallHealth {_wallHealth} is not above 0");
+            problems.Add($"_wallHealth {_wallHealth} is not a finite number above 0; using {DefaultWallHealth}");
         }
 
-        if (!(_coinsReward >= 0f))
+        if (!IsCoinsRewardValid)
         {
-            problems.Add($"_coinsReward {_coinsReward} is below 0");
+            problems.Add($"_coinsReward {_coinsReward} is not a finite number of 0 or more; a win pays nothing");
         }
 
         AddWaveProblems(problems);

@@ -122,9 +122,52 @@ public sealed class LevelFlowTests : IDisposable
         { "_waves", new List<Wave>(), "_waves is empty" },
         { "_waves", new List<Wave> { new(2f, new WaveEnemy(null, 3)) }, "_waves[0]._enemies[0] names no template" },
         { "_waves", new List<Wave> { new(2f) }, "_waves[0] has no enemies" },
-        { "_shopPrice", 0f, "_shopPrice 0 is not above 0" },
-        { "_wallHealth", float.NaN, "_wallHealth NaN is not above 0" },
+        { "_shopPrice", 0f, "_shopPrice 0 is not a finite number above 0; using 10" },
+        { "_wallHealth", float.NaN, "_wallHealth NaN is not a finite number above 0; using 400" },
+        { "_coinsReward", float.NaN, "_coinsReward NaN is not a finite number of 0 or more; a win pays nothing" },
+        { "_startScore", float.NaN, "_startScore NaN is not a finite number of 0 or more; using 30" },
     };
+
+    /// <summary>Field, unusable value, the start score, shop price and coins a win pays that the level uses instead.</summary>
+    public static TheoryData<string, float, float, float, float> UnusableValues => new()
+    {
+        { "_coinsReward", float.NaN, 30f, 10f, 0f },
+        { "_coinsReward", -1000f, 30f, 10f, 0f },
+        { "_coinsReward", float.PositiveInfinity, 30f, 10f, 0f },
+        { "_shopPrice", 0f, 30f, 10f, 15f },
+        { "_shopPrice", -5f, 30f, 10f, 15f },
+        { "_startScore", float.NaN, 30f, 10f, 15f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableValues))]
+    public void A_level_value_that_cannot_be_used_is_played_as_its_default_and_the_saved_coins_stay_a_number(
+        string field, float value, float score, float price, float reward)
+    {
+        Assert.True(ContentLibrary.Current!.TryLoadAsset("assets/Levels/Level2", out var asset, out var error), error);
+        var data = (Data_VOL_Level)asset;
+        var original = data.Read(field);
+        level.Store.SetFloat(GameManager.COINS_KEY, 20f);
+        try
+        {
+            data.With(field, value);
+            level.Load("Level2");
+            var game = level.Find<GameManager>();
+            Assert.Equal(score, game.score);
+            Assert.All(level.Find<Manager_VOL_ShopManager>().cells, cell => Assert.Equal(price, cell.currentItem!.itemPrice));
+
+            level.Tap("Tap To Start");
+            Assert.True(level.StrikeEveryEnemyUntilWon());
+            level.Host.Step(10);
+
+            Assert.Equal(20f + reward, game.coins);
+            Assert.Equal(20f + reward, level.Store.GetFloat(GameManager.COINS_KEY));
+        }
+        finally
+        {
+            data.With(field, original);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

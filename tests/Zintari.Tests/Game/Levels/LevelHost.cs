@@ -6,7 +6,7 @@ namespace Zintari.Tests.Game.Levels;
 /// <summary>The game's real content in a headless host, with a scripted finger and a memory store that outlives a "restart".</summary>
 internal sealed class LevelHost : IDisposable
 {
-    public LevelHost(MemoryPreferenceStore? store = null, int seed = 1)
+    public LevelHost(IPreferenceStore? store = null, int seed = 1)
     {
         Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
         var library = new ContentLibrary(root);
@@ -22,7 +22,7 @@ internal sealed class LevelHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public MemoryPreferenceStore Store { get; }
+    public IPreferenceStore Store { get; }
 
     public LogCapture Log { get; } = new();
 

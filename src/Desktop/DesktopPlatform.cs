@@ -1,0 +1,35 @@
+using Zintari.Engine;
+using Zintari.StandIns;
+
+namespace Zintari.Desktop;
+
+/// <summary>
+/// The outside services of a desktop run. HTTP goes to the local web of the content folder; only when the
+/// command line names a remote address does anything else reach the network. A window run played by a
+/// person opens addresses in the browser and sees the rewarded card; headless and bot runs only record
+/// addresses and answer rewarded adverts with a seeded policy. Call it after the framework's start-up hooks
+/// were installed: it fills the hubs' service slots.
+/// </summary>
+internal static class DesktopPlatform
+{
+    public static void Install(Engine.Engine engine, CommandLineOptions options, ContentLibrary? library)
+    {
+        var services = PlatformServices.Of(engine);
+        var dispatcher = MainThreadDispatcher.Of(engine);
+        IHttpClient elsewhere = options.HasRemoteAddress ? new SystemHttpClient(dispatcher) : new OfflineHttpClient(dispatcher);
+        services.Http = library is null ? elsewhere : new ContentHttpClient(dispatcher, library.Root, elsewhere: elsewhere);
+        var interactive = !options.Headless && !options.BotPlays;
+        if (interactive)
+        {
+            services.Urls = new SystemUrlOpener();
+        }
+
+        DesktopStandIns.Install(engine, new StandInSettings
+        {
+            DataDirectory = options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret"),
+            RemoteConfig = options.RemoteConfig,
+            Interactive = interactive,
+            Seed = options.Seed,
+        });
+    }
+}

@@ -1,0 +1,16 @@
+namespace Zintari.Engine;
+
+/// <summary>The predefined vibration patterns; scene data stores them by name or by these numbers.</summary>
+public enum HapticKind
+{
+    Selection = 0,
+    Success = 1,
+    Warning = 2,
+    Failure = 3,
+    LightImpact = 4,
+    MediumImpact = 5,
+    HeavyImpact = 6,
+    RigidImpact = 7,
+    SoftImpact = 8,
+    None = 9,
+}

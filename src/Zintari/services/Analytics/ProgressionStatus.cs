@@ -1,0 +1,8 @@
+namespace Zintari.AnalyticsSetup;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
