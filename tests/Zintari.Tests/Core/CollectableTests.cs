@@ -2,6 +2,7 @@ using System.Numerics;
 using Zintari.Engine;
 using Zintari.Tests.Game;
 using Zintari.Tests.Game.Shop;
+using Zintari.Tests.Meta;
 
 namespace Zintari.Tests.Core;
 
@@ -185,14 +186,7 @@ public sealed class CollectableTests : HeadlessGame
         return pickUp;
     }
 
-    private SceneObject Toucher(Vector3 position, string tag)
-    {
-        var body = new SceneObject("Toucher") { Tag = tag };
-        body.Position = position;
-        body.AddComponent<SphereCollider>().Radius = 0.3f;
-        body.AddComponent<RigidBody>().UseGravity = false;
-        return Live(body);
-    }
+    private SceneObject Toucher(Vector3 position, string tag) => Live(TestBodies.Sphere(position, tag, kinematic: false));
 
     private Behaviour_CoinMultiplier Offer(float factor, out Text shown)
     {

@@ -183,16 +183,7 @@ public sealed class ProgressionTriggerAndViewTests : HeadlessGame
         return trigger;
     }
 
-    private SceneObject Body(Vector3 position, string tag)
-    {
-        var body = new SceneObject("Body") { Tag = tag };
-        body.Position = position;
-        body.AddComponent<SphereCollider>().Radius = 0.3f;
-        var rigid = body.AddComponent<RigidBody>();
-        rigid.IsKinematic = true;
-        rigid.UseGravity = false;
-        return Live(body);
-    }
+    private SceneObject Body(Vector3 position, string tag) => Live(TestBodies.Sphere(position, tag));
 
     private View_Progression View(ExhibitionMode mode, Behaviour_Progression? meter, bool currentAsLevel = false)
     {

@@ -299,16 +299,7 @@ public sealed class RewardWidgetTests : HeadlessGame
         return view;
     }
 
-    private SceneObject Body(Vector3 position, string tag)
-    {
-        var body = new SceneObject("Body") { Tag = tag };
-        body.Position = position;
-        body.AddComponent<SphereCollider>().Radius = 0.3f;
-        var rigid = body.AddComponent<RigidBody>();
-        rigid.IsKinematic = true;
-        rigid.UseGravity = false;
-        return Live(body);
-    }
+    private SceneObject Body(Vector3 position, string tag) => Live(TestBodies.Sphere(position, tag));
 
     private Slider LevelBar(View_LevelSlider.CompareAxis axis, SceneObject? start, SceneObject? end)
     {

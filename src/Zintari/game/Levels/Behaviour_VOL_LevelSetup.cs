@@ -34,6 +34,12 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     /// <summary>The coins a win of this level pays.</summary>
     public float coinsReward => _level?.coinsReward ?? 0f;
 
+    /// <summary>
+    /// Raised while a win's coins and the scene completion are being saved, inside their group of writes: what a
+    /// listener saves then is kept or lost together with them.
+    /// </summary>
+    public event Action? OnWinSaving;
+
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
 
@@ -89,6 +95,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         game.AddCoins(coinsReward);
         game.SaveCoins();
         Manager_Scene.instance?.CompleteCurrentScene();
+        OnWinSaving?.Invoke();
         save.Commit();
     }
 

@@ -78,13 +78,19 @@ public sealed class Behaviour_VOL_RankRewards : Component
             gems += GemsFor(r);
         }
 
-        if (GameManager.instance is { } game && gems > 0f)
+        // The gems and the mark of the ranks paid are kept together: never paid twice, never lost.
+        using (var save = store.BeginGroup())
         {
-            game.AddGems(gems);
-            game.SaveGems();
+            if (GameManager.instance is { } game && gems > 0f)
+            {
+                game.AddGems(gems);
+                game.SaveGems();
+            }
+
+            store.SetInt(_rewardedKey, rank);
+            save.Commit();
         }
 
-        store.SetInt(_rewardedKey, rank);
         rankReached = rank;
         gemsPaid += gems;
         OnRankUp.Invoke(rank);

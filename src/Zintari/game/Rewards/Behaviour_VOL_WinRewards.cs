@@ -23,6 +23,7 @@ public sealed class Behaviour_VOL_WinRewards : Component
     public EditorEvent OnBoxOpened = new();
 
     private GameManager? manager;
+    private Behaviour_VOL_LevelSetup? level;
     private View_MysteryBox? box;
     private bool paid;
 
@@ -40,6 +41,14 @@ public sealed class Behaviour_VOL_WinRewards : Component
     {
         box = Engine?.FindObjectOfType<View_MysteryBox>(includeInactive: true);
         EmptyOpenedBox();
+        // In a level the win's rewards are saved with its coins and the completed level, in one group of writes.
+        level = Behaviour_VOL_LevelSetup.instance;
+        if (level is not null)
+        {
+            level.OnWinSaving += PayWin;
+            return;
+        }
+
         manager = GameManager.instance;
         if (manager is not null)
         {
@@ -49,6 +58,11 @@ public sealed class Behaviour_VOL_WinRewards : Component
 
     protected override void OnRemove()
     {
+        if (level is not null)
+        {
+            level.OnWinSaving -= PayWin;
+        }
+
         if (manager is not null)
         {
             manager.OnWin -= PayWin;
@@ -64,6 +78,7 @@ public sealed class Behaviour_VOL_WinRewards : Component
         }
 
         paid = true;
+        using var save = PreferenceStore.Current.BeginGroup();
         var reward = Behaviour_VOL_LevelSetup.instance?.coinsReward ?? 0f;
         var points = reward * _rankPointsPerCoin;
         rankPointsPaid = float.IsFinite(points) && points > 0f ? (long)MathF.Round(points) : 0;
@@ -72,11 +87,16 @@ public sealed class Behaviour_VOL_WinRewards : Component
             _rank.AddProgress(rankPointsPaid);
         }
 
-        if (box is null)
+        if (box is not null)
         {
-            return;
+            FillBox(box, game);
         }
 
+        save.Commit();
+    }
+
+    private void FillBox(View_MysteryBox box, GameManager game)
+    {
         EmptyOpenedBox();
         box.AddValue(_boxFillPerWin);
         if (box.isFull)

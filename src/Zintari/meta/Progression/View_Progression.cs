@@ -23,8 +23,6 @@ public sealed class View_Progression : Component
     [Setting] private string _progressionId = "";
     [Setting] private Behaviour_Progression? _progression;
 
-    private Text? _text;
-    private TextLabel? _worldText;
     private Slider? _slider;
     private Image? _image;
     private Action<Behaviour_Progression>? updateListener;
@@ -53,8 +51,6 @@ public sealed class View_Progression : Component
 
     public void GetReferences()
     {
-        _text = GetComponent<Text>();
-        _worldText = GetComponent<TextLabel>();
         _slider = GetComponent<Slider>();
         _image = GetComponent<Image>();
     }
@@ -215,16 +211,5 @@ public sealed class View_Progression : Component
 
     private static string Number(long value) => value.ToString("F0", CultureInfo.InvariantCulture);
 
-    private void Show(string value)
-    {
-        if (_text is { } text)
-        {
-            text.Content = value;
-        }
-
-        if (_worldText is { } label)
-        {
-            label.Text = value;
-        }
-    }
+    private void Show(string value) => UiText.Show(SceneObject, value);
 }

@@ -14,8 +14,6 @@ public sealed class View_HoldTrigger : Component
     [Setting] private bool _fullIsEmpty;
     [Setting] private Behaviour_HoldTrigger? _holdTrigger;
 
-    private Text? _text;
-    private TextLabel? _worldText;
     private Slider? _slider;
     private Image? _image;
     private Action? listener;
@@ -30,8 +28,6 @@ public sealed class View_HoldTrigger : Component
 
     public void GetReferences()
     {
-        _text = GetComponent<Text>();
-        _worldText = GetComponent<TextLabel>();
         _slider = GetComponent<Slider>();
         _image = GetComponent<Image>();
     }
@@ -117,16 +113,5 @@ public sealed class View_HoldTrigger : Component
         }
     }
 
-    private void Show(string value)
-    {
-        if (_text is { } text)
-        {
-            text.Content = value;
-        }
-
-        if (_worldText is { } label)
-        {
-            label.Text = value;
-        }
-    }
+    private void Show(string value) => UiText.Show(SceneObject, value);
 }
