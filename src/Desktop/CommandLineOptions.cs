@@ -15,7 +15,8 @@ public sealed class CommandLineOptions
           --data-dir DIR      where saved preferences live
           --width W           window width in pixels (default 540)
           --height H          window height in pixels (default 960)
-          --screenshot FILE   write a PNG of the last frame before quitting (F12: of the current frame)
+          --screenshot FILE   write a PNG of the last frame before quitting (window runs only; F12 saves the
+                              current frame in <data-dir>/screenshots)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
           --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
@@ -78,6 +79,7 @@ public sealed class CommandLineOptions
     {
         options = new CommandLineOptions();
         error = string.Empty;
+        var levelsGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -105,6 +107,7 @@ public sealed class CommandLineOptions
                     if (arg == "--levels")
                     {
                         options.Levels = (int)count;
+                        levelsGiven = true;
                     }
                     else
                     {
@@ -121,9 +124,20 @@ public sealed class CommandLineOptions
                     options.Frames = frames;
                     break;
                 case "--seed":
-                    if (!TryLong(args, ref i, arg, min: int.MinValue, out var seed, out error) || seed > int.MaxValue)
+                    if (!TryText(args, ref i, arg, out var seedText, out error))
                     {
-                        error = error.Length > 0 ? error : $"{arg} needs a whole number that fits 32 bits";
+                        return false;
+                    }
+
+                    if (!long.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"{arg} needs a whole number, got \"{seedText}\"";
+                        return false;
+                    }
+
+                    if (seed is < int.MinValue or > int.MaxValue)
+                    {
+                        error = $"{arg} needs a whole number from {int.MinValue} to {int.MaxValue}, got \"{seedText}\"";
                         return false;
                     }
 
@@ -202,7 +216,27 @@ public sealed class CommandLineOptions
             }
         }
 
-        return true;
+        return TryCheckTogether(options, levelsGiven, out error);
+    }
+
+    /// <summary>Options that make no sense together are refused rather than quietly ignored.</summary>
+    private static bool TryCheckTogether(CommandLineOptions options, bool levelsGiven, out string error)
+    {
+        error = string.Empty;
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs the window: a --headless run draws nothing to take a picture of";
+        }
+        else if (levelsGiven && !options.Bot)
+        {
+            error = "--levels counts the levels the bot plays: it needs --bot";
+        }
+        else if (options.Screenshot is { } path && (path.EndsWith('/') || Directory.Exists(path)))
+        {
+            error = $"--screenshot needs a file name, and \"{path}\" is a folder";
+        }
+
+        return error.Length == 0;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string option, out string value, out string error)

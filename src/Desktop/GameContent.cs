@@ -4,7 +4,8 @@ namespace Zintari.Desktop;
 
 /// <summary>
 /// The game's content: the build list of scenes from content/scenes.json. Content that is missing or broken
-/// is reported with the file and the problem; the game then starts an empty scene instead of crashing.
+/// is kept in <see cref="Problem"/> with the file and what is wrong; the engine then gets an empty scene so that
+/// nothing crashes, and the run shows the problem and fails.
 /// </summary>
 internal static class GameContent
 {
@@ -12,11 +13,15 @@ internal static class GameContent
 
     public static ContentLibrary? Library { get; private set; }
 
+    /// <summary>Why the content cannot be played, or null when its build list was read.</summary>
+    public static string? Problem { get; private set; }
+
     public static SceneBuildList BuildList(string? contentPath = null)
     {
+        Problem = null;
         if (!ContentLocator.TryFind(contentPath, out var root, out var error))
         {
-            Console.Error.WriteLine($"vollaret: {error}");
+            Problem = error;
             return Fallback();
         }
 
@@ -26,11 +31,17 @@ internal static class GameContent
         ContentLibrary.Current = Library;
         if (!Library.TryLoadBuildList(out var list, out error))
         {
-            Console.Error.WriteLine($"vollaret: {error}");
+            Problem = error;
             return Fallback();
         }
 
-        return list.Count > 0 ? list : Fallback();
+        if (list.Count == 0)
+        {
+            Problem = $"the build list {Path.Combine(root, ContentLibrary.BuildListFile)} names no scenes";
+            return Fallback();
+        }
+
+        return list;
     }
 
     private static SceneBuildList Fallback() => new SceneBuildList().Add(FallbackScene, _ => { });

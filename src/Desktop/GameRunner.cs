@@ -35,6 +35,12 @@ internal static class GameRunner
             return RunDrawBenchmark(options, "bench-draw", cubes, DrawBenchmark.Run);
         }
 
+        if (options.Screenshot is { } screenshot && !ScreenshotWriter.TryPrepare(screenshot, out var screenshotError))
+        {
+            Console.Error.WriteLine($"vollaret: --screenshot: {screenshotError}");
+            return 1;
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -70,13 +76,7 @@ internal static class GameRunner
 
             var first = bench?.SceneName ?? options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
-            if (load.Failed)
-            {
-                Console.Error.WriteLine($"vollaret: could not start scene \"{first}\": {load.Error}");
-                return 1;
-            }
-
-            var run = new RunControl(options, bot, bench);
+            var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
             if (bench is not null)
             {
@@ -100,6 +100,11 @@ internal static class GameRunner
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {
+            if (run.Start.Problem() is not null)
+            {
+                return 1;
+            }
+
             clock.Restart();
             engine.Frame(HeadlessHost.DefaultFrameDuration);
             run.Bench?.FrameDone(engine, clock.Elapsed.TotalSeconds);
@@ -109,7 +114,7 @@ internal static class GameRunner
             }
         }
 
-        return 0;
+        return run.Start.Problem() is null ? 0 : 1;
     }
 
     private static int RunWindow(Engine.Engine engine, RunControl run)
@@ -118,7 +123,8 @@ internal static class GameRunner
         // The level benchmark measures how fast frames can be drawn, and a bot on fixed frames is the same run as
         // headless whatever the pace, so it plays as fast as it is drawn: no frame cap for either.
         var uncapped = run.Bench is not null || (run.Bot is not null && options.FixedFrameDuration);
-        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped))
+        var keyScreenshots = new KeyScreenshots(Path.Combine(DataDirectory(options), "screenshots"));
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped, keyScreenshots))
         {
             return 1;
         }
@@ -134,8 +140,9 @@ internal static class GameRunner
             HapticsModule.Of(engine).Output = new GamepadHapticOutput();
 
             using var drawer = new ModelDrawer();
-            var runner = new WindowRunner(options)
+            var runner = new WindowRunner(options, keyScreenshots)
             {
+                StartProblem = run.Start.Problem,
                 EachFrame = audio is null ? null : audio.Update,
                 FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
             };
@@ -170,7 +177,7 @@ internal static class GameRunner
     }
 
     /// <summary>What a run carries besides the engine: its options, the bot when it plays, the level benchmark.</summary>
-    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench)
+    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start)
     {
         /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown.</summary>
         public bool IsDone(Engine.Engine engine) =>
@@ -178,9 +185,10 @@ internal static class GameRunner
     }
 
     /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
-    private static IPreferenceStore OpenPreferences(CommandLineOptions options)
-    {
-        var directory = options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
-        return SqlitePreferenceStore.Open(Path.Combine(directory, PreferenceLocation.FileName));
-    }
+    private static IPreferenceStore OpenPreferences(CommandLineOptions options) =>
+        SqlitePreferenceStore.Open(Path.Combine(DataDirectory(options), PreferenceLocation.FileName));
+
+    /// <summary>--data-dir, or the user's data folder for the game.</summary>
+    private static string DataDirectory(CommandLineOptions options) =>
+        options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
 }

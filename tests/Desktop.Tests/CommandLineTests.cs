@@ -28,12 +28,34 @@ public class CommandLineTests
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]
     [InlineData(new[] { "--levels", "two" }, "--levels needs a whole number")]
     [InlineData(new[] { "--bench-level", "-3" }, "--bench-level needs a whole number of at least 1")]
+    [InlineData(new[] { "--levels", "3" }, "--levels counts the levels the bot plays: it needs --bot")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed needs a whole number, got \"abc\"")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number from -2147483648 to 2147483647")]
+    [InlineData(new[] { "--headless", "--screenshot", "f.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--screenshot", "shots/" }, "--screenshot needs a file name, and \"shots/\" is a folder")]
     public void A_wrong_option_prints_why_and_exits_with_status_2(string[] args, string message)
     {
         var result = VollaretProcess.Run(Timeout, args);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+    }
+
+    /// <summary>A screenshot path whose folder cannot be made: one line that says so, no stack trace, exit 1.</summary>
+    [Theory]
+    [InlineData("/dev/null/x.png")]
+    [InlineData("{file}/x.png")]
+    public void A_screenshot_that_cannot_be_written_is_one_line_and_a_failed_run(string path)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-shot-");
+        var file = Path.Combine(dataDir.FullName, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        var result = VollaretProcess.Run(Timeout, "--frames", "5", "--screenshot", path.Replace("{file}", file), "--data-dir", dataDir.FullName);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("vollaret: --screenshot: the folder of ", line);
     }
 
     [Fact]

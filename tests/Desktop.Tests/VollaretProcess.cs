@@ -22,29 +22,25 @@ public static class VollaretProcess
     public static Result Run(TimeSpan timeout, string[]? wrapper, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return RunCommand(timeout, [.. wrapper ?? [], dotnet, GameDll, .. args]);
+    }
+
+    /// <summary>Runs a whole command line (the first entry is the program) and collects what it prints.</summary>
+    public static Result RunCommand(TimeSpan timeout, IReadOnlyList<string> command)
+    {
         var start = new ProcessStartInfo
         {
-            FileName = wrapper is { Length: > 0 } ? wrapper[0] : dotnet,
+            FileName = command[0],
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (wrapper is { Length: > 0 })
+        foreach (var part in command.Skip(1))
         {
-            foreach (var part in wrapper.Skip(1))
-            {
-                start.ArgumentList.Add(part);
-            }
-
-            start.ArgumentList.Add(dotnet);
+            start.ArgumentList.Add(part);
         }
 
-        start.ArgumentList.Add(GameDll);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        var args = command;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

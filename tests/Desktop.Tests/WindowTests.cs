@@ -128,14 +128,53 @@ public class WindowTests
         Assert.True(CountBright(image, 0, 0, image.Width, 24) > 40, "the banner has no text");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_refuses_to_start_with_a_clear_message()
+    /// <summary>No display variable, a display nobody serves, and a server that refuses us: the same message, exit 1, no crash.</summary>
+    [SkippableTheory]
+    [InlineData("unset")]
+    [InlineData("unserved")]
+    [InlineData("refused")]
+    public void Without_a_usable_display_the_window_refuses_to_start_with_a_clear_message(string display)
     {
-        var result = VollaretProcess.RunWithoutDisplay(Timeout, "--frames", "5");
+        string[] wrapper = display switch
+        {
+            "unset" => ["env", "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY"],
+            "unserved" => ["env", "-u", "WAYLAND_DISPLAY", "DISPLAY=:55"],
+            // The virtual server wants its cookie, and the game is handed none.
+            _ => [.. Xvfb, "env", "-u", "WAYLAND_DISPLAY", "XAUTHORITY=/nonexistent"],
+        };
+        Skip.If(display == "refused" && !HasXvfb(), "xvfb-run is not installed");
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-nodisplay-");
+
+        var result = VollaretProcess.Run(Timeout, wrapper, "--frames", "5", "--data-dir", dataDir.FullName);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display found: use --headless or run under xvfb-run", result.Errors);
     }
+
+    [SkippableFact]
+    public void F12_saves_one_picture_under_the_data_folder_with_a_name_of_its_own_and_prints_its_path()
+    {
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed");
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-f12-");
+        var current = Directory.CreateTempSubdirectory("vollaret-cwd-");
+        // The game runs from its own current folder; once its window is up, F12 is held down for a few frames.
+        string[] wrapper = [.. Xvfb, "bash", "-c",
+            "cd \"$0\" && { \"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait $game; }",
+            current.FullName];
+
+        var result = VollaretProcess.Run(Timeout, wrapper, "--scene", "Boot", "--frames", "240", "--data-dir", dataDir.FullName);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(dataDir.FullName, "screenshots")));
+        Assert.Matches(@"vollaret-\d{8}-\d{6}-\d{3}\.png$", shot);
+        Assert.Contains("screenshot: " + shot, result.Output);
+        Assert.Empty(Directory.GetFiles(current.FullName));
+        Assert.True(PngImage.Load(shot).DistinctColors() > 20, "the picture is nearly flat");
+    }
+
+    private static bool OnPath(string tool) =>
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, tool))) == true;
 
     /// <summary>The default window size, a real picture (not one flat colour) and the HUD's texts and bars in the top tenth.</summary>
     private static void AssertAPlayedPicture(PngImage image)

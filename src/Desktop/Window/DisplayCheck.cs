@@ -1,14 +1,70 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
 namespace Zintari.Desktop.Window;
 
 /// <summary>
 /// Opening a window without a display crashes inside the native library, where nothing can catch it, so
-/// the game looks for one first.
+/// the game looks for one first: a DISPLAY variable is not enough (the server may be gone or refuse us), so an
+/// X connection is really opened and closed again; a Wayland display must have its socket.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "no display found: use --headless or run under xvfb-run";
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay()
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x) && CanOpenX())
+        {
+            return true;
+        }
+
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland);
+    }
+
+    /// <summary>XOpenDisplay answers null (it does not crash) when the server is unreachable or refuses authorisation.</summary>
+    private static bool CanOpenX()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                return false;
+            }
+
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X library the window library cannot reach an X server either.
+            return false;
+        }
+    }
+
+    private static bool CanReachWayland(string display)
+    {
+        var socketPath = Path.IsPathRooted(display)
+            ? display
+            : Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "", display);
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (Exception exception) when (exception is SocketException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

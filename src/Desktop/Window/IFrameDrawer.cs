@@ -6,4 +6,7 @@ namespace Zintari.Desktop.Window;
 internal interface IFrameDrawer : IDisposable
 {
     void Draw(Engine.Engine engine);
+
+    /// <summary>Covers the frame with what keeps the game from starting, for the player to read.</summary>
+    void DrawStartProblem(string problem);
 }

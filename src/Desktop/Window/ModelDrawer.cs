@@ -10,12 +10,14 @@ internal sealed class ModelDrawer : IFrameDrawer
     private readonly WorldDrawer world;
     private readonly UiDrawer ui;
     private readonly SaveProblemBanner saveProblem;
+    private readonly StartProblemNotice startProblem;
 
     public ModelDrawer()
     {
         world = new WorldDrawer(fonts);
         ui = new UiDrawer(fonts);
         saveProblem = new SaveProblemBanner(fonts);
+        startProblem = new StartProblemNotice(fonts);
     }
 
     public void Draw(Engine.Engine engine)
@@ -31,6 +33,8 @@ internal sealed class ModelDrawer : IFrameDrawer
         ui.Draw(engine, camera);
         saveProblem.Draw(engine);
     }
+
+    public void DrawStartProblem(string problem) => startProblem.Draw(problem);
 
     public void Dispose()
     {

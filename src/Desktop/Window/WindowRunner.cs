@@ -8,14 +8,19 @@ namespace Zintari.Desktop.Window;
 internal sealed class WindowRunner
 {
     private readonly CommandLineOptions options;
+    private readonly KeyScreenshots? keyScreenshots;
 
-    public WindowRunner(CommandLineOptions options)
+    public WindowRunner(CommandLineOptions options, KeyScreenshots? keyScreenshots = null)
     {
         this.options = options;
+        this.keyScreenshots = keyScreenshots;
     }
 
-    /// <summary>Opens the window; false when there is no display (nothing native has been called then).</summary>
-    public static bool TryOpen(CommandLineOptions options, bool targetSixtyFps)
+    /// <summary>
+    /// Opens the window; false when there is no display (nothing native has been called then). With
+    /// <paramref name="keyScreenshots"/>, F12 captures land in its folder.
+    /// </summary>
+    public static bool TryOpen(CommandLineOptions options, bool targetSixtyFps, KeyScreenshots? keyScreenshots = null)
     {
         if (!DisplayCheck.HasDisplay())
         {
@@ -25,7 +30,25 @@ internal sealed class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Vollaret");
+        var folderError = string.Empty;
+        if (keyScreenshots is not null && keyScreenshots.TryPrepare(out folderError))
+        {
+            keyScreenshots.OpenFrom(() =>
+            {
+                Raylib.InitWindow(options.Width, options.Height, "Vollaret");
+                return true;
+            });
+        }
+        else
+        {
+            if (keyScreenshots is not null)
+            {
+                Console.Error.WriteLine("vollaret: " + folderError);
+            }
+
+            Raylib.InitWindow(options.Width, options.Height, "Vollaret");
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("vollaret: the window could not be opened");
@@ -42,16 +65,24 @@ internal sealed class WindowRunner
         return true;
     }
 
+    /// <summary>What keeps the game from starting (shown over the frame instead of the game), or null.</summary>
+    public Func<string?>? StartProblem { get; init; }
+
     /// <summary>Called once a frame after the engine's frame (sound upkeep).</summary>
     public Action? EachFrame { get; init; }
 
     /// <summary>Called once a frame with the real seconds the whole frame took (engine, drawing, presenting).</summary>
     public Action<double>? FrameTimed { get; init; }
 
-    /// <summary>Runs frames until the window closes, the game quits, the frame limit is reached or <paramref name="finished"/> says so after a frame; the screenshot is of that last frame.</summary>
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, the frame limit is reached or <paramref name="finished"/>
+    /// says so after a frame; the screenshot is of that last frame. Gives 0, or 1 when the game could not start or
+    /// a screenshot asked for (on the command line or with F12) could not be written.
+    /// </summary>
     public int Run(Engine.Engine engine, IFrameDrawer drawer, Func<bool>? finished = null)
     {
         var frames = options.Frames ?? long.MaxValue;
+        var screenshotFailed = false;
         var firstFrameReported = false;
         var clock = new Stopwatch();
         var last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
@@ -64,18 +95,24 @@ internal sealed class WindowRunner
             EachFrame?.Invoke();
             Raylib.BeginDrawing();
             drawer.Draw(engine);
+            if (StartProblem?.Invoke() is { } problem)
+            {
+                drawer.DrawStartProblem(problem);
+            }
             last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
             if (options.Screenshot is { } path && last)
             {
-                ScreenshotWriter.Write(path);
+                screenshotFailed |= !ScreenshotWriter.Write(path);
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                ScreenshotWriter.Write(options.Screenshot ?? $"vollaret-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-            }
-
+            // The window library itself captures the frame on F12, while it presents it.
+            var captureKey = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.EndDrawing();
+            if (captureKey)
+            {
+                screenshotFailed |= !ReportKeyScreenshot();
+            }
+
             FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
             if (!firstFrameReported)
             {
@@ -84,7 +121,23 @@ internal sealed class WindowRunner
             }
         }
 
-        return 0;
+        return screenshotFailed || StartProblem?.Invoke() is not null ? 1 : 0;
+    }
+
+    private bool ReportKeyScreenshot()
+    {
+        var saved = keyScreenshots?.Collect(DateTime.Now) ?? [];
+        foreach (var path in saved)
+        {
+            Console.WriteLine($"screenshot: {path}");
+        }
+
+        if (saved.Count == 0)
+        {
+            Console.Error.WriteLine($"vollaret: the F12 screenshot was not saved (looked in \"{keyScreenshots?.Folder ?? "no folder"}\")");
+        }
+
+        return saved.Count > 0;
     }
 
     /// <summary>Minimised or hidden is the app paused; the keyboard focus is the app's focus. Only changes are raised.</summary>

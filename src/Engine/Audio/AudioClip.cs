@@ -27,6 +27,7 @@ public sealed class AudioClip : DataAsset
     private string path = string.Empty;
     private float duration;
     private bool resolved;
+    private bool isLoaded = true;
 
     /// <summary>The file the clip plays (empty for a clip made in code).</summary>
     public string Path
@@ -59,7 +60,15 @@ public sealed class AudioClip : DataAsset
     public int Channels { get; set; }
 
     /// <summary>False when the file could not be read.</summary>
-    public bool IsLoaded { get; private set; } = true;
+    public bool IsLoaded
+    {
+        get
+        {
+            Resolve();
+            return isLoaded;
+        }
+        private set => isLoaded = value;
+    }
 
     /// <summary>Finds a content clip's file under the content folder and reads its header, once.</summary>
     private void Resolve()
@@ -75,7 +84,14 @@ public sealed class AudioClip : DataAsset
             return;
         }
 
-        var loaded = Load(System.IO.Path.Combine(library.Root, file));
+        if (!library.TryResolveFile(file, out var fullPath, out var problem))
+        {
+            Log.Error($"audio clip \"{file}\": {problem}; it plays as silence of length 0");
+            IsLoaded = false;
+            return;
+        }
+
+        var loaded = Load(fullPath);
         path = loaded.path;
         duration = loaded.duration;
         SampleRate = loaded.SampleRate;

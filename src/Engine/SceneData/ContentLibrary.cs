@@ -183,6 +183,59 @@ public sealed class ContentLibrary
         return true;
     }
 
+    /// <summary>
+    /// The full path of a file that content names directly (a sound), held to the same rules as references
+    /// between content files: a plain path inside the content folder, no climbing out, no absolute path, no link
+    /// leading outside. It must be a regular file with content: a pipe or a device there would hang or feed
+    /// the reader for ever. False with the reason otherwise.
+    /// </summary>
+    public bool TryResolveFile(string path, [NotNullWhen(true)] out string? fullPath, out string problem)
+    {
+        fullPath = null;
+        if (ContentPaths.NormalizeFile(path, out problem) is not { } key)
+        {
+            return false;
+        }
+
+        var candidate = ContentPaths.FullPath(Root, key);
+        try
+        {
+            var info = new FileInfo(candidate);
+            if (info.LinkTarget is not null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target is null || ContentPaths.FromFullPath(Root, target.FullName) is null)
+                {
+                    problem = $"\"{key}\" is a link that leads outside the content folder";
+                    return false;
+                }
+
+                info = new FileInfo(target.FullName);
+            }
+
+            if (!info.Exists)
+            {
+                problem = Directory.Exists(candidate) ? $"\"{key}\" is a folder, not a file" : $"there is no file {key} in the content folder";
+                return false;
+            }
+
+            // Pipes, devices and sockets report no length; a regular file of sound has one.
+            if (info.Length == 0)
+            {
+                problem = $"\"{key}\" is empty or not a regular file";
+                return false;
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            problem = $"\"{key}\" cannot be read: {exception.Message}";
+            return false;
+        }
+
+        fullPath = candidate;
+        return true;
+    }
+
     public bool IsAssetLoaded(string path) => ContentPaths.Normalize(path, out _) is { } key && assets.ContainsKey(key);
 
     /// <summary>Drops a cached template so that the next load reads its file again; objects made from it are untouched.</summary>

@@ -10,7 +10,13 @@ internal static class ContentPaths
     public const string ResourcesFolder = "resources";
 
     /// <summary>The normalised path, or null with a reason when it is empty or leaves the content folder.</summary>
-    public static string? Normalize(string path, out string problem)
+    public static string? Normalize(string path, out string problem) =>
+        NormalizeFile(path, out problem) is { } text
+            ? text.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? text : text + Extension
+            : null;
+
+    /// <summary>Like <see cref="Normalize"/> for a file of any kind (a sound): no extension is added.</summary>
+    public static string? NormalizeFile(string path, out string problem)
     {
         problem = string.Empty;
         var text = path.Trim().Replace('\\', '/');
@@ -36,7 +42,7 @@ internal static class ContentPaths
             }
         }
 
-        return text.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? text : text + Extension;
+        return text;
     }
 
     /// <summary>The content file of a resource path such as "Zintari/StoreUrl".</summary>

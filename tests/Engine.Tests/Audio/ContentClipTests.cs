@@ -31,6 +31,48 @@ public class ContentClipTests : IDisposable
         Assert.EndsWith(Path.Combine("sounds", "beep.wav"), clip.Path);
     }
 
+    /// <summary>What the clip's "file" names, and what the error must say; none of them is opened.</summary>
+    [Theory]
+    [InlineData("../outside.wav", "is not a plain path inside the content folder")]
+    [InlineData("sounds/../../outside.wav", "is not a plain path inside the content folder")]
+    [InlineData("{outside}", "there is no file")]
+    [InlineData("sounds/link.wav", "is a link that leads outside the content folder")]
+    [InlineData("sounds/pipe.wav", "is empty or not a regular file")]
+    [InlineData("sounds", "is a folder, not a file")]
+    [InlineData("sounds/missing.wav", "there is no file sounds/missing.wav in the content folder")]
+    public void A_clip_file_outside_the_content_folder_or_not_a_regular_file_is_refused_with_an_error(string file, string problem)
+    {
+        var content = Path.Combine(root.FullName, "content");
+        var outside = Path.Combine(root.FullName, "outside.wav");
+        Directory.CreateDirectory(Path.Combine(content, "sounds"));
+        WriteWav(outside, sampleRate: 8000, samples: 4000);
+        File.CreateSymbolicLink(Path.Combine(content, "sounds", "link.wav"), outside);
+        MakeFifo(Path.Combine(content, "sounds", "pipe.wav"));
+        // An absolute path is read as a path under the content folder, where there is no such file.
+        file = file.Replace("{outside}", outside);
+        File.WriteAllText(Path.Combine(content, "Clip.json"),
+            $$"""{ "kind": "asset", "type": "AudioClip", "fields": { "file": "{{file}}" } }""");
+        var library = new ContentLibrary(content);
+        ContentLibrary.Current = library;
+        using var log = new LogCapture();
+
+        Assert.True(library.TryLoadAsset("Clip", out var asset, out var error), error);
+        var clip = Assert.IsType<AudioClip>(asset);
+
+        Assert.False(clip.IsLoaded);
+        Assert.Equal(0f, clip.Duration);
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(problem, entry.Message);
+        Assert.Contains("plays as silence", entry.Message);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     private static void WriteWav(string path, int sampleRate, int samples)
     {
         using var writer = new BinaryWriter(File.Create(path));
