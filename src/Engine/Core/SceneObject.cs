@@ -44,6 +44,12 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Changes whenever a component is added or taken off, so that views of the components can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The object's contact listeners as the physics last gathered them (see <see cref="ContactListeners"/>).</summary>
+    internal ContactListeners? ContactListeners { get; set; }
+
     /// <summary>The scene holding this object, or null for a dormant object (a template or one not yet added).</summary>
     public Scene? Scene { get; private set; }
 
@@ -280,6 +286,7 @@ public sealed partial class SceneObject
         {
             component.IsAlive = false;
             components.Remove(component);
+            ComponentsVersion++;
         }
     }
 
@@ -415,12 +422,14 @@ public sealed partial class SceneObject
         component.Enabled = false;
         engine.EndComponent(component);
         components.Remove(component);
+        ComponentsVersion++;
     }
 
     private void Attach(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
+        ComponentsVersion++;
         if (Engine is { } engine && Scene!.IsLive)
         {
             engine.RefreshLifecycle(component);

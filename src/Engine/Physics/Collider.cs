@@ -10,7 +10,7 @@ namespace Zintari.Engine;
 /// and raises trigger contacts. The collider joins the physics when it is enabled and leaves when disabled.
 /// Sizes are scaled by the object's world scale when the collider joins and whenever the scale changes.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISlotted
 {
     [Setting] private Vector3 center;
     [Setting] private bool isTrigger;
@@ -68,6 +68,9 @@ public abstract class Collider : Component
     /// <summary>The smallest half-extent of the built shape.</summary>
     internal float MinExtent { get; set; }
 
+    /// <summary>The collider's place in the module's registration-ordered list, or -1.</summary>
+    int ISlotted.Slot { get; set; } = -1;
+
     /// <summary>The collider's slot in the trigger pass's grid, or -1.</summary>
     internal int GridSlot { get; set; } = -1;
 
@@ -80,6 +83,11 @@ public abstract class Collider : Component
     internal JVector CoreHalfAxis { get; set; }
 
     internal float CoreRadius { get; set; }
+
+    /// <summary>Whether the collider's objects hear trigger stays, as found in the contact pass numbered <see cref="StayPass"/>.</summary>
+    internal bool StayHeard { get; set; }
+
+    internal int StayPass { get; set; } = -1;
 
     /// <summary>The object's layer decides which layers it collides with and which query masks see it.</summary>
     internal int Layer => SceneObject.Layer;

@@ -1,3 +1,4 @@
 namespace Zintari.Engine;
 
-internal readonly record struct ContactEvent(ContactPhase Phase, ContactPair Pair);
+/// <summary>An event of the last commit: its phase and the tracker's slot holding the pair (see <see cref="ContactTracker.PairAt"/>).</summary>
+internal readonly record struct ContactEvent(ContactPhase Phase, int Slot);

@@ -21,6 +21,9 @@ internal struct ContactPair
     /// <summary>Steps in a row the pair has not been seen while its contact is kept on (see <see cref="ContactTracker"/>).</summary>
     public int Missing;
 
+    /// <summary>Whether either side had a listener of trigger stays when the pair was found in the step (stays nobody hears are not raised).</summary>
+    public bool StayHeard;
+
     public static ContactPair Of(Collider first, Collider second)
     {
         var swap = first.Id > second.Id;

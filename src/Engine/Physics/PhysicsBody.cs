@@ -16,7 +16,7 @@ internal enum BodyKind
 /// bookkeeping of the step: the placement version last synced, the pose last written back and the pose
 /// and velocity at the start of the step (for sweeps and relative velocities).
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ISlotted
 {
     public PhysicsBody(JRigidBody jitter, SceneObject owner, BodyKind kind, RigidBody? rigidBody, CharacterController? controller)
     {
@@ -39,6 +39,9 @@ internal sealed class PhysicsBody
     public CharacterController? Controller { get; }
 
     public List<Collider> Colliders { get; } = new();
+
+    /// <summary>The body's place in the module's list of static or moving bodies.</summary>
+    public int Slot { get; set; } = -1;
 
     public bool IsStatic => Kind == BodyKind.Static;
 

@@ -20,15 +20,18 @@ public sealed partial class PhysicsModule
 
     private void FindTriggerContacts()
     {
+        contactPass++;
         triggerContacts.BeginStep();
-        triggerGrid.FindOverlaps();
+        triggerGrid.FindOverlaps(LayerCollisions);
         var overlaps = triggerGrid.Overlaps;
         for (var i = 0; i < overlaps.Count; i++)
         {
-            var (a, b) = overlaps[i];
-            if (LayerCollisions.Collides(a.Layer, b.Layer) && !Collider.IsLeaving(a) && !Collider.IsLeaving(b) && Touch(a, b))
+            var (a, b, touching) = overlaps[i];
+            if (touching || Touch(a, b))
             {
-                triggerContacts.Add(ContactPair.Of(a, b));
+                var pair = ContactPair.Of(a, b);
+                pair.StayHeard = HearsTriggerStay(a) || HearsTriggerStay(b);
+                triggerContacts.Add(pair);
             }
         }
 
@@ -36,9 +39,10 @@ public sealed partial class PhysicsModule
     }
 
     /// <summary>
-    /// Whether two colliders overlap now or, when they moved far relative to each other, met during the step
-    /// (a linear sweep: turning during the step is not followed). Spheres and capsules are tested exactly by
-    /// the distance of their core segments; other shapes by Jitter2's GJK.
+    /// Whether two colliders whose boxes overlap touch now or, when they moved far relative to each other, met
+    /// during the step (a linear sweep: turning during the step is not followed), by Jitter2's GJK. Sphere and
+    /// capsule pairs are tested exactly by the grid (see <see cref="TriggerGrid"/>) and come here only when both
+    /// are capsules that moved far.
     /// </summary>
     private static bool Touch(Collider a, Collider b)
     {
@@ -46,12 +50,7 @@ public sealed partial class PhysicsModule
         var bodyB = b.Body!;
         var moveA = bodyA.Displacement;
         var moveB = bodyB.Displacement;
-        var fast = IsFast(moveA - moveB, MathF.Min(a.MinExtent, b.MinExtent));
-        if (a.CoreRadius > 0f && b.CoreRadius > 0f && (!fast || a.CoreHalfAxis.Equals(JVector.Zero) || b.CoreHalfAxis.Equals(JVector.Zero)))
-        {
-            return CoresTouch(a, b, moveA, moveB, fast);
-        }
-
+        var fast = TriggerGrid.IsFast(moveA - moveB, MathF.Min(a.MinExtent, b.MinExtent));
         var shapeA = a.Shape!;
         var shapeB = b.Shape!;
         var positionA = bodyA.Jitter.Position;
@@ -74,71 +73,17 @@ public sealed partial class PhysicsModule
                    out _, out _, out _, out var fraction) && fraction <= 1f;
     }
 
-    /// <summary>
-    /// Sphere and capsule pairs: they overlap when their core segments come closer than the sum of the radii.
-    /// Swept, a sphere's centre runs a segment relative to the other collider, which it touches when that path
-    /// comes that close to the other's core.
-    /// </summary>
-    private static bool CoresTouch(Collider a, Collider b, in JVector moveA, in JVector moveB, bool swept)
-    {
-        var reach = a.CoreRadius + b.CoreRadius;
-        var reachSquared = reach * reach;
-        Core(a, out var a0, out var a1);
-        Core(b, out var b0, out var b1);
-        if (SegmentMath.DistanceSquared(a0, a1, b0, b1) <= reachSquared)
-        {
-            return true;
-        }
-
-        if (!swept)
-        {
-            return false;
-        }
-
-        // Back to where both started; the sphere (a point core) then travels the relative distance.
-        var relative = moveA - moveB;
-        if (a.CoreHalfAxis.Equals(JVector.Zero))
-        {
-            var start = a0 - moveA;
-            return SegmentMath.DistanceSquared(start, start + relative, b0 - moveB, b1 - moveB) <= reachSquared;
-        }
-
-        var other = b0 - moveB;
-        return SegmentMath.DistanceSquared(other, other - relative, a0 - moveA, a1 - moveA) <= reachSquared;
-    }
-
-    /// <summary>The ends of a collider's core segment in world space (both the centre for a sphere).</summary>
-    private static void Core(Collider collider, out JVector start, out JVector end)
-    {
-        var jitter = collider.Body!.Jitter;
-        var centre = jitter.Position;
-        var offset = collider.CoreCentre;
-        var halfAxis = collider.CoreHalfAxis;
-        if (offset.Equals(JVector.Zero) && halfAxis.Equals(JVector.Zero))
-        {
-            // A sphere on its body's origin, the common case: no turning needed.
-            start = centre;
-            end = centre;
-            return;
-        }
-
-        var orientation = jitter.Orientation;
-        centre += JVector.Transform(offset, orientation);
-        var half = JVector.Transform(halfAxis, orientation);
-        start = centre - half;
-        end = centre + half;
-    }
-
-    /// <summary>A move longer than half the smallest extent may skip over a thin or small volume: sweep it.</summary>
-    private static bool IsFast(in JVector displacement, float minExtent) =>
-        displacement.LengthSquared() > 0.25f * minExtent * minExtent;
-
     private void FindSolidContacts()
     {
         solidContacts.BeginStep();
         for (var i = 0; i < movingBodies.Count; i++)
         {
-            var jitter = movingBodies[i].Jitter;
+            if (movingBodies[i] is not { } body)
+            {
+                continue;
+            }
+
+            var jitter = body.Jitter;
             if (jitter.MotionType != MotionType.Dynamic)
             {
                 continue;
@@ -250,8 +195,9 @@ public sealed partial class PhysicsModule
         var events = triggerContacts.Events;
         for (var i = 0; i < events.Count; i++)
         {
-            var (phase, pair) = events[i];
-            if (!Raises(phase, pair))
+            var (phase, slot) = events[i];
+            ref var pair = ref triggerContacts.PairAt(slot);
+            if ((phase == ContactPhase.Stay && !pair.StayHeard) || !Raises(phase, pair))
             {
                 continue;
             }
@@ -269,8 +215,9 @@ public sealed partial class PhysicsModule
         var events = solidContacts.Events;
         for (var i = 0; i < events.Count; i++)
         {
-            var (phase, pair) = events[i];
-            if (!Raises(phase, pair))
+            var (phase, slot) = events[i];
+            ref var pair = ref solidContacts.PairAt(slot);
+            if ((phase == ContactPhase.Stay && !HearsStay(pair, trigger: false)) || !Raises(phase, pair))
             {
                 continue;
             }
@@ -290,6 +237,42 @@ public sealed partial class PhysicsModule
     /// </summary>
     private static bool Raises(ContactPhase phase, in ContactPair pair) => phase == ContactPhase.Exit || pair.IsCurrent;
 
+    /// <summary>
+    /// Whether any object told of the pair has a component that implements the stay method: most long-lived
+    /// overlaps (ranges full of enemies) have none, and telling nobody costs nothing.
+    /// </summary>
+    private static bool HearsStay(in ContactPair pair, bool trigger) => HearsStay(pair.A, trigger) || HearsStay(pair.B, trigger);
+
+    /// <summary>Whether the collider's side hears trigger stays, looked up once per collider and step: a range meets many.</summary>
+    private bool HearsTriggerStay(Collider collider)
+    {
+        if (collider.StayPass != contactPass)
+        {
+            collider.StayPass = contactPass;
+            collider.StayHeard = HearsStay(collider, trigger: true);
+        }
+
+        return collider.StayHeard;
+    }
+
+    private static bool HearsStay(Collider collider, bool trigger)
+    {
+        var own = collider.SceneObject;
+        if (HearsStay(own, trigger))
+        {
+            return true;
+        }
+
+        var bodyObject = collider.AttachedRigidBody?.SceneObject;
+        return bodyObject is not null && bodyObject != own && HearsStay(bodyObject, trigger);
+    }
+
+    private static bool HearsStay(SceneObject target, bool trigger)
+    {
+        var listeners = ContactListeners.Of(target);
+        return trigger ? listeners.HearsTriggerStay : listeners.HearsCollisionStay;
+    }
+
     /// <summary>Tells the components of the collider's object, then those of its rigid body's object when that is another one.</summary>
     private static void SendTrigger(Collider self, Collider other, ContactPhase phase)
     {
@@ -304,10 +287,11 @@ public sealed partial class PhysicsModule
 
     private static void SendTrigger(SceneObject target, Collider other, ContactPhase phase)
     {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        var listeners = ContactListeners.Of(target).Triggers;
+        for (var i = 0; i < listeners.Count; i++)
         {
-            if (components[i] is not ITriggerListener listener || !components[i].IsAlive || !components[i].IsCreated)
+            var (component, listener) = listeners[i];
+            if (!component.IsAlive || !component.IsCreated)
             {
                 continue;
             }
@@ -329,7 +313,7 @@ public sealed partial class PhysicsModule
             }
             catch (Exception exception)
             {
-                ReportFailure(components[i], "OnTrigger" + phase, exception);
+                ReportFailure(component, "OnTrigger" + phase, exception);
             }
         }
     }
@@ -347,10 +331,11 @@ public sealed partial class PhysicsModule
 
     private void SendCollision(SceneObject target, Collider self, Collider other, ContactPhase phase, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        var listeners = ContactListeners.Of(target).Collisions;
+        for (var i = 0; i < listeners.Count; i++)
         {
-            if (components[i] is not ICollisionListener listener || !components[i].IsAlive || !components[i].IsCreated)
+            var (component, listener) = listeners[i];
+            if (!component.IsAlive || !component.IsCreated)
             {
                 continue;
             }
@@ -374,7 +359,7 @@ public sealed partial class PhysicsModule
             }
             catch (Exception exception)
             {
-                ReportFailure(components[i], "OnCollision" + phase, exception);
+                ReportFailure(component, "OnCollision" + phase, exception);
             }
         }
     }

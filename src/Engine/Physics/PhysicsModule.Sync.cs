@@ -34,11 +34,18 @@ public sealed partial class PhysicsModule
     private void SyncScene()
     {
         syncedChanges = SceneObject.PlacementChanges;
+        staticBodies.Compact();
+        movingBodies.Compact();
+        colliders.Compact();
         FollowMovedObjects(staticBodies);
         FollowMovedObjects(movingBodies);
         for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = colliders[i];
+            if (colliders[i] is not { } collider)
+            {
+                continue;
+            }
+
             if (collider.SceneObject.PlacementVersion != collider.SyncedVersion)
             {
                 RefreshShapePose(collider);
@@ -46,11 +53,15 @@ public sealed partial class PhysicsModule
         }
     }
 
-    private static void FollowMovedObjects(List<PhysicsBody> bodies)
+    private static void FollowMovedObjects(SlotList<PhysicsBody> bodies)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
-            var body = bodies[i];
+            if (bodies[i] is not { } body)
+            {
+                continue;
+            }
+
             if (body.Owner.PlacementVersion != body.SyncedVersion)
             {
                 TeleportBody(body);
@@ -93,9 +104,9 @@ public sealed partial class PhysicsModule
         if (step != dampingStep)
         {
             dampingStep = step;
-            foreach (var body in movingBodies)
+            for (var i = 0; i < movingBodies.Count; i++)
             {
-                if (body.RigidBody is { } rigidBody)
+                if (movingBodies[i] is { RigidBody: { } rigidBody } body)
                 {
                     body.Jitter.Damping = rigidBody.DampingPerStep(step);
                 }
@@ -105,7 +116,11 @@ public sealed partial class PhysicsModule
         var gravityStep = world.Gravity * step;
         for (var i = 0; i < movingBodies.Count; i++)
         {
-            var body = movingBodies[i];
+            if (movingBodies[i] is not { } body)
+            {
+                continue;
+            }
+
             var jitter = body.Jitter;
             if (body.RigidBody is { } rigidBody)
             {
@@ -137,7 +152,7 @@ public sealed partial class PhysicsModule
     private static void UpdateContinuousCollision(PhysicsBody body, float step)
     {
         var jitter = body.Jitter;
-        if (jitter.MotionType == MotionType.Dynamic && IsFast(jitter.Velocity * step, body.MinExtent))
+        if (jitter.MotionType == MotionType.Dynamic && TriggerGrid.IsFast(jitter.Velocity * step, body.MinExtent))
         {
             body.SlowSteps = 0;
             if (!jitter.EnableCcd)
@@ -237,7 +252,11 @@ public sealed partial class PhysicsModule
     {
         for (var i = 0; i < movingBodies.Count; i++)
         {
-            var body = movingBodies[i];
+            if (movingBodies[i] is not { } body)
+            {
+                continue;
+            }
+
             var jitter = body.Jitter;
             body.Displacement = jitter.Position - body.StartPosition;
             if (!jitter.IsActive && !body.GravityAdded.Equals(JVector.Zero))

@@ -21,9 +21,9 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     public const int AllLayers = -1;
 
     private readonly World world;
-    private readonly List<PhysicsBody> staticBodies = new();
-    private readonly List<PhysicsBody> movingBodies = new();
-    private readonly List<Collider> colliders = new();
+    private readonly SlotList<PhysicsBody> staticBodies = new();
+    private readonly SlotList<PhysicsBody> movingBodies = new();
+    private readonly SlotList<Collider> colliders = new();
     private readonly TriggerGrid triggerGrid = new();
     private readonly ContactTracker triggerContacts = new(graceSteps: 0);
 
@@ -33,6 +33,7 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>[] treeFilters;
     private int treeFilter;
     private int nextColliderId;
+    private int contactPass;
     private long syncedChanges = -1;
     private float dampingStep;
     private bool disposed;
@@ -90,9 +91,9 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     /// <summary>Whether ray casts, sphere casts and overlap queries see triggers when the call does not say.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public int BodyCount => staticBodies.Count + movingBodies.Count;
+    public int BodyCount => staticBodies.LiveCount + movingBodies.LiveCount;
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliders.LiveCount;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerContactCount => triggerContacts.Count;

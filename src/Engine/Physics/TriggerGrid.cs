@@ -9,12 +9,16 @@ namespace Zintari.Engine;
 /// boxes sharing a cell are tested, and each overlapping pair is reported once, from the cell holding the
 /// low corner of the two boxes' intersection. Jitter2's tree answers queries with boxes stretched along each
 /// body's velocity, which makes a crowd of fast projectiles cost about a microsecond per query. Boxes that
-/// would cover too many cells (floors, large zones) are kept aside and tested against all others.
+/// would cover too many cells (ranges, large zones) meet the others in a second, coarser grid sized for them;
+/// only boxes too large for that one as well (floors) are tested against all others.
 /// </summary>
 internal sealed class TriggerGrid
 {
     private const byte TriggerFlag = 1;
     private const byte StaticFlag = 2;
+    private const byte LeavingFlag = 4;
+    private const byte CoreFlag = 8;
+    private const byte PointCoreFlag = 16;
     private const int MaxCellsPerBox = 64;
     private const float MinCellSize = 0.25f;
     private const float MaxCellSize = 64f;
@@ -26,10 +30,24 @@ internal sealed class TriggerGrid
     private int[] largeRank = new int[64];
     private float[] lowU = new float[64];
     private float[] lowV = new float[64];
+    private int[] layers = new int[64];
+    private JVector[] moves = new JVector[64];
+    private float[] minExtents = new float[64];
+    private JVector[] coreStarts = new JVector[64];
+    private JVector[] coreEnds = new JVector[64];
+    private float[] coreRadii = new float[64];
+    private LayerCollisionMatrix? layerCollisions;
     private int count;
     private int removed;
 
     private readonly List<int> large = new();
+    private readonly List<int> hugeSlots = new();
+    private byte[] huge = new byte[64];
+    private int[] hugeRank = new int[64];
+    private int[] coarseHeads = new int[1024];
+    private Node[] coarseNodes = new Node[256];
+    private int coarseNodeCount;
+    private float inverseCoarseSize = 1f;
     private int[] heads = new int[1024];
     private Node[] nodes = new Node[256];
     private int nodeCount;
@@ -37,8 +55,12 @@ internal sealed class TriggerGrid
     private int axisV = 2;
     private float inverseCellSize = 1f;
 
-    /// <summary>Boxes found overlapping by the last <see cref="FindOverlaps"/>: pairs with a trigger and a moving body, of two bodies.</summary>
-    public List<(Collider A, Collider B)> Overlaps { get; } = new();
+    /// <summary>
+    /// Pairs found by the last <see cref="FindOverlaps"/>: a trigger and a moving body, of two bodies, on layers
+    /// that collide, neither leaving. Spheres and capsules are tested here already (<c>Touching</c> true); the
+    /// others overlap by their boxes and still need an exact test.
+    /// </summary>
+    public List<(Collider A, Collider B, bool Touching)> Overlaps { get; } = new();
 
     public void Add(Collider collider)
     {
@@ -52,6 +74,14 @@ internal sealed class TriggerGrid
             Array.Resize(ref largeRank, size);
             Array.Resize(ref lowU, size);
             Array.Resize(ref lowV, size);
+            Array.Resize(ref huge, size);
+            Array.Resize(ref layers, size);
+            Array.Resize(ref moves, size);
+            Array.Resize(ref minExtents, size);
+            Array.Resize(ref coreStarts, size);
+            Array.Resize(ref coreEnds, size);
+            Array.Resize(ref coreRadii, size);
+            Array.Resize(ref hugeRank, size);
         }
 
         colliders[count] = collider;
@@ -71,8 +101,9 @@ internal sealed class TriggerGrid
         removed++;
     }
 
-    public void FindOverlaps()
+    public void FindOverlaps(LayerCollisionMatrix layerMatrix)
     {
+        layerCollisions = layerMatrix;
         Overlaps.Clear();
         Compact();
         Refresh();
@@ -87,25 +118,133 @@ internal sealed class TriggerGrid
                     ref var b = ref nodes[second];
                     if (a.U == b.U && a.V == b.V)
                     {
-                        Test(a.Slot, b.Slot, a.U, a.V, inCell: true);
+                        Test(a.Slot, b.Slot, a.U, a.V, CellRule.Fine);
                     }
                 }
             }
         }
 
+        if (large.Count > 0)
+        {
+            FindLargeOverlaps();
+        }
+    }
+
+    /// <summary>
+    /// Pairs with a large box (ranges, zones), in a coarser grid whose cells fit the large boxes: every box goes
+    /// in, and each large box looks through the cells it covers (the fine grid had the pairs of two ordinary
+    /// boxes). A range then meets the boxes near it, not every box of the scene. Boxes too large even for the coarse grid
+    /// (floors) are tested against all others.
+    /// </summary>
+    private void FindLargeOverlaps()
+    {
+        FillCoarse();
+        var mask = coarseHeads.Length - 1;
         for (var i = 0; i < large.Count; i++)
         {
             var slot = large[i];
+            if (huge[slot] != 0)
+            {
+                continue;
+            }
+
+            ref var box = ref boxes[slot];
+            var u0 = CoarseCell(lowU[slot]);
+            var u1 = CoarseCell(box.Max.UnsafeGet(axisU));
+            var v0 = CoarseCell(lowV[slot]);
+            var v1 = CoarseCell(box.Max.UnsafeGet(axisV));
+            for (var u = u0; u <= u1; u++)
+            {
+                for (var v = v0; v <= v1; v++)
+                {
+                    for (var node = coarseHeads[Hash(u, v) & mask]; node >= 0; node = coarseNodes[node].Next)
+                    {
+                        // A large box meets the ordinary boxes of its cells, and the large ones after it in the list.
+                        ref var other = ref coarseNodes[node];
+                        if (other.U == u && other.V == v && other.Slot != slot && (largeRank[other.Slot] < 0 || largeRank[other.Slot] > i))
+                        {
+                            Test(slot, other.Slot, u, v, CellRule.Coarse);
+                        }
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < hugeSlots.Count; i++)
+        {
+            var slot = hugeSlots[i];
             for (var other = 0; other < count; other++)
             {
-                // Each large box meets every ordinary box here, and the large ones after it in the list.
-                if (other != slot && (largeRank[other] < 0 || largeRank[other] > i))
+                // Each huge box meets every other box here, and the huge ones after it in the list.
+                if (other != slot && (huge[other] == 0 || hugeRank[other] > i))
                 {
-                    Test(slot, other, 0, 0, inCell: false);
+                    Test(slot, other, 0, 0, CellRule.None);
                 }
             }
         }
     }
+
+    /// <summary>Every box into the coarse grid, with cells about twice the size of an average large box.</summary>
+    private void FillCoarse()
+    {
+        var extents = 0f;
+        for (var i = 0; i < large.Count; i++)
+        {
+            ref var box = ref boxes[large[i]];
+            var size = box.Max - box.Min;
+            extents += MathF.Max(size.UnsafeGet(axisU), size.UnsafeGet(axisV));
+        }
+
+        inverseCoarseSize = 1f / MathF.Max(2f * extents / large.Count, 1f / inverseCellSize);
+        coarseNodeCount = 0;
+        hugeSlots.Clear();
+        if (coarseHeads.Length < heads.Length)
+        {
+            coarseHeads = new int[heads.Length];
+        }
+
+        Array.Fill(coarseHeads, -1);
+        for (var slot = 0; slot < count; slot++)
+        {
+            ref var box = ref boxes[slot];
+            var u0 = CoarseCell(lowU[slot]);
+            var u1 = CoarseCell(box.Max.UnsafeGet(axisU));
+            var v0 = CoarseCell(lowV[slot]);
+            var v1 = CoarseCell(box.Max.UnsafeGet(axisV));
+            if ((long)(u1 - u0 + 1) * (v1 - v0 + 1) > MaxCellsPerBox)
+            {
+                huge[slot] = 1;
+                hugeRank[slot] = hugeSlots.Count;
+                hugeSlots.Add(slot);
+                continue;
+            }
+
+            huge[slot] = 0;
+            Insert(ref coarseNodes, ref coarseNodeCount, coarseHeads, slot, u0, u1, v0, v1);
+        }
+    }
+
+    /// <summary>Puts the box into every cell of the range, each cell's nodes chained from its bucket.</summary>
+    private static void Insert(ref Node[] nodes, ref int nodeCount, int[] heads, int slot, int u0, int u1, int v0, int v1)
+    {
+        var mask = heads.Length - 1;
+        for (var u = u0; u <= u1; u++)
+        {
+            for (var v = v0; v <= v1; v++)
+            {
+                if (nodeCount == nodes.Length)
+                {
+                    Array.Resize(ref nodes, nodeCount * 2);
+                }
+
+                var bucket = Hash(u, v) & mask;
+                nodes[nodeCount] = new Node { Slot = slot, U = u, V = v, Next = heads[bucket] };
+                heads[bucket] = nodeCount++;
+            }
+        }
+    }
+
+    private int CoarseCell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * inverseCoarseSize, -1e9f, 1e9f));
 
     public void Clear()
     {
@@ -117,11 +256,20 @@ internal sealed class TriggerGrid
         large.Clear();
     }
 
-    private void Test(int slotA, int slotB, int u, int v, bool inCell)
+    /// <summary>Which cell reports a pair that shares several: the one holding the low corner of the two boxes' intersection.</summary>
+    private enum CellRule
+    {
+        Fine,
+        Coarse,
+        None,
+    }
+
+    private void Test(int slotA, int slotB, int u, int v, CellRule rule)
     {
         var flagsA = flags[slotA];
         var flagsB = flags[slotB];
-        if (((flagsA | flagsB) & TriggerFlag) == 0 || (flagsA & flagsB & StaticFlag) != 0 || bodies[slotA] == bodies[slotB])
+        if (((flagsA | flagsB) & TriggerFlag) == 0 || (flagsA & flagsB & StaticFlag) != 0 || ((flagsA | flagsB) & LeavingFlag) != 0 ||
+            bodies[slotA] == bodies[slotB])
         {
             return;
         }
@@ -133,15 +281,105 @@ internal sealed class TriggerGrid
             return;
         }
 
-        if (inCell && (Cell(MathF.Max(lowU[slotA], lowU[slotB])) != u || Cell(MathF.Max(lowV[slotA], lowV[slotB])) != v))
+        if (rule == CellRule.Fine && (Cell(MathF.Max(lowU[slotA], lowU[slotB])) != u || Cell(MathF.Max(lowV[slotA], lowV[slotB])) != v))
         {
             // Another cell the two share reports them.
             return;
         }
 
+        if (rule == CellRule.Coarse &&
+            (CoarseCell(MathF.Max(lowU[slotA], lowU[slotB])) != u || CoarseCell(MathF.Max(lowV[slotA], lowV[slotB])) != v))
+        {
+            return;
+        }
+
+        if (!layerCollisions!.Collides(layers[slotA], layers[slotB]))
+        {
+            return;
+        }
+
+        var touching = false;
+        if ((flagsA & flagsB & CoreFlag) != 0)
+        {
+            var relative = moves[slotA] - moves[slotB];
+            var fast = IsFast(relative, MathF.Min(minExtents[slotA], minExtents[slotB]));
+            if (!fast || ((flagsA | flagsB) & PointCoreFlag) != 0)
+            {
+                if (!CoresTouch(slotA, slotB, fast))
+                {
+                    return;
+                }
+
+                touching = true;
+            }
+        }
+
         var a = colliders[slotA]!;
         var b = colliders[slotB]!;
-        Overlaps.Add(a.Id < b.Id ? (a, b) : (b, a));
+        Overlaps.Add(a.Id < b.Id ? (a, b, touching) : (b, a, touching));
+    }
+
+    /// <summary>A move longer than half the smallest extent may skip over a thin or small volume: sweep it.</summary>
+    internal static bool IsFast(in JVector displacement, float minExtent) =>
+        displacement.LengthSquared() > 0.25f * minExtent * minExtent;
+
+    /// <summary>
+    /// Sphere and capsule pairs: they overlap when their core segments come closer than the sum of the radii.
+    /// Swept, a sphere's centre runs a segment relative to the other collider, which it touches when that path
+    /// comes that close to the other's core.
+    /// </summary>
+    private bool CoresTouch(int slotA, int slotB, bool swept)
+    {
+        var reach = coreRadii[slotA] + coreRadii[slotB];
+        var reachSquared = reach * reach;
+        ref var a0 = ref coreStarts[slotA];
+        ref var a1 = ref coreEnds[slotA];
+        ref var b0 = ref coreStarts[slotB];
+        ref var b1 = ref coreEnds[slotB];
+        if (SegmentMath.DistanceSquared(a0, a1, b0, b1) <= reachSquared)
+        {
+            return true;
+        }
+
+        if (!swept)
+        {
+            return false;
+        }
+
+        // Back to where both started; the sphere (a point core) then travels the relative distance.
+        var moveA = moves[slotA];
+        var moveB = moves[slotB];
+        var relative = moveA - moveB;
+        if ((flags[slotA] & PointCoreFlag) != 0)
+        {
+            var start = a0 - moveA;
+            return SegmentMath.DistanceSquared(start, start + relative, b0 - moveB, b1 - moveB) <= reachSquared;
+        }
+
+        var other = b0 - moveB;
+        return SegmentMath.DistanceSquared(other, other - relative, a0 - moveA, a1 - moveA) <= reachSquared;
+    }
+
+    /// <summary>The ends of a collider's core segment in world space (both the centre for a sphere).</summary>
+    private static void Core(Collider collider, out JVector start, out JVector end)
+    {
+        var jitter = collider.Body!.Jitter;
+        var centre = jitter.Position;
+        var offset = collider.CoreCentre;
+        var halfAxis = collider.CoreHalfAxis;
+        if (offset.Equals(JVector.Zero) && halfAxis.Equals(JVector.Zero))
+        {
+            // A sphere on its body's origin, the common case: no turning needed.
+            start = centre;
+            end = centre;
+            return;
+        }
+
+        var orientation = jitter.Orientation;
+        centre += JVector.Transform(offset, orientation);
+        var half = JVector.Transform(halfAxis, orientation);
+        start = centre - half;
+        end = centre + half;
     }
 
     private void Compact()
@@ -180,7 +418,7 @@ internal sealed class TriggerGrid
             var box = SweptBox(collider, body.Displacement);
             boxes[slot] = box;
             bodies[slot] = body;
-            flags[slot] = (byte)((collider.IsTrigger ? TriggerFlag : 0) | (body.IsStatic ? StaticFlag : 0));
+            NoteCollider(slot, collider, body);
             var centre = box.Center;
             sum += centre;
             sumOfSquares += JVector.Multiply(centre, centre);
@@ -202,6 +440,23 @@ internal sealed class TriggerGrid
         inverseCellSize = 1f / Math.Clamp(2f * extents / count, MinCellSize, MaxCellSize);
     }
 
+    /// <summary>What the pair tests of the step read, gathered once per collider rather than once per pair.</summary>
+    private void NoteCollider(int slot, Collider collider, PhysicsBody body)
+    {
+        var flag = (collider.IsTrigger ? TriggerFlag : 0) | (body.IsStatic ? StaticFlag : 0) | (Collider.IsLeaving(collider) ? LeavingFlag : 0);
+        layers[slot] = collider.Layer;
+        moves[slot] = body.Displacement;
+        minExtents[slot] = collider.MinExtent;
+        if (collider.CoreRadius > 0f)
+        {
+            flag |= CoreFlag | (collider.CoreHalfAxis.Equals(JVector.Zero) ? PointCoreFlag : 0);
+            Core(collider, out coreStarts[slot], out coreEnds[slot]);
+            coreRadii[slot] = collider.CoreRadius;
+        }
+
+        flags[slot] = (byte)flag;
+    }
+
     private void Fill()
     {
         large.Clear();
@@ -213,7 +468,6 @@ internal sealed class TriggerGrid
         }
 
         Array.Fill(heads, -1);
-        var mask = heads.Length - 1;
         for (var slot = 0; slot < count; slot++)
         {
             ref var box = ref boxes[slot];
@@ -231,21 +485,7 @@ internal sealed class TriggerGrid
             }
 
             largeRank[slot] = -1;
-
-            for (var u = u0; u <= u1; u++)
-            {
-                for (var v = v0; v <= v1; v++)
-                {
-                    if (nodeCount == nodes.Length)
-                    {
-                        Array.Resize(ref nodes, nodeCount * 2);
-                    }
-
-                    var bucket = Hash(u, v) & mask;
-                    nodes[nodeCount] = new Node { Slot = slot, U = u, V = v, Next = heads[bucket] };
-                    heads[bucket] = nodeCount++;
-                }
-            }
+            Insert(ref nodes, ref nodeCount, heads, slot, u0, u1, v0, v1);
         }
     }
 

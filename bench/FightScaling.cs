@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zintari.Engine;
+
+namespace Zintari.Bench;
+
+/// <summary>
+/// How the cost of a fight frame grows with the fight: each size is built, warmed up, then stepped frame by
+/// frame with the thread's CPU clock and a stopwatch around every frame and the thread's allocation counter
+/// around the whole stretch. Per-frame times give the p99 that BenchmarkDotNet's batched operations hide; CPU
+/// time leaves out the waits of a shared machine, wall time is what a player would feel on an idle one.
+/// </summary>
+internal static class FightScaling
+{
+    public static readonly int[] Sizes = [100, 300, 1_000, 3_000];
+
+    private const int MeasuredFrames = 600;
+
+    public static IReadOnlyList<FightFigures> Run(IReadOnlyList<int> sizes, TextWriter output)
+    {
+        var results = new List<FightFigures>();
+        output.WriteLine("enemies | guns | colliders | trigger pairs | cpu mean ms | cpu p99 ms | wall mean ms | wall p99 ms | bytes/frame | frames allocating");
+        foreach (var size in sizes)
+        {
+            var figures = Measure(size);
+            results.Add(figures);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{figures.Enemies} | {figures.Guns} | {figures.Colliders} | {figures.TriggerPairs} | {figures.CpuMeanMs:F3} | {figures.CpuP99Ms:F3} | {figures.WallMeanMs:F3} | {figures.WallP99Ms:F3} | {figures.BytesPerFrame:F0} | {figures.AllocatingFrames}"));
+        }
+
+        return results;
+    }
+
+    public static FightFigures Measure(int enemies)
+    {
+        using var fight = new HeavyFight(enemies);
+        fight.WarmUp();
+        var wall = new double[MeasuredFrames];
+        var cpu = new double[MeasuredFrames];
+        var allocating = 0;
+        var clock = new Stopwatch();
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = ThreadClock.Seconds;
+            clock.Restart();
+            fight.Host.Step();
+            wall[i] = clock.Elapsed.TotalMilliseconds;
+            cpu[i] = (ThreadClock.Seconds - cpuBefore) * 1000.0;
+            if (GC.GetAllocatedBytesForCurrentThread() != before)
+            {
+                allocating++;
+            }
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var physics = PhysicsModule.Of(fight.Host.Engine)!;
+        if (!ThreadClock.IsAvailable)
+        {
+            cpu = wall;
+        }
+
+        return new FightFigures(enemies, fight.Guns, physics.ColliderCount, physics.TriggerContactCount,
+            Statistics.Mean(cpu), Statistics.Percentile(cpu, 0.99), Statistics.Mean(wall), Statistics.Percentile(wall, 0.99),
+            (double)bytes / MeasuredFrames, allocating);
+    }
+}
+
+internal sealed record FightFigures(
+    int Enemies, int Guns, int Colliders, int TriggerPairs, double CpuMeanMs, double CpuP99Ms, double WallMeanMs, double WallP99Ms,
+    double BytesPerFrame, int AllocatingFrames);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Zintari.Engine;
+using Zintari.Vollaret;
+
+namespace Zintari.Bench;
+
+/// <summary>
+/// The heaviest fight the game shows, headless and at any size: enemies walking down lanes toward a row of
+/// cannons (one per ten enemies) firing 4 volleys a second of pooled one-hit shells, each cannon with a range
+/// sphere that follows the enemies near it. Wider fights get more lanes, so each lane holds as many enemies as
+/// in the smallest one and the work per enemy stays the same.
+/// </summary>
+internal sealed class HeavyFight : IDisposable
+{
+    public const int EnemiesPerGun = 10;
+    private const float GunSpacing = 2f;
+    private const float LaneSpacing = 4f;
+    private const float RangeRadius = 10f;
+
+    public HeavyFight(int enemies, bool ranges = true)
+    {
+        Enemies = enemies;
+        Guns = Math.Max(1, enemies / EnemiesPerGun);
+        Host = new HeadlessHost(new EngineOptions { Seed = 1, FixedFrameDuration = 1f / 60f, PhysicsStep = 0.02f });
+        StandardModules.Install(Host.Engine);
+        Host.Engine.LoadSceneNow("Fight", _ => { });
+        PhysicsModule.Of(Host.Engine)!.Gravity = Vector3.Zero;
+        var scene = Host.Engine.ActiveScene;
+        var shell = FightParts.Shell(8f, 8f);
+        for (var i = 0; i < Guns; i++)
+        {
+            var gun = FightParts.Gun(new Vector3(i * GunSpacing, 0f, 0f), shell);
+            if (ranges)
+            {
+                AddRange(gun);
+            }
+
+            scene.Add(gun);
+        }
+
+        var random = new RandomSource(3);
+        var lanes = Math.Max(1, Guns / 2);
+        for (var i = 0; i < enemies; i++)
+        {
+            // Every other gun has no lane in front of it, so half the shells fly on to the end of their lifetime.
+            var lane = (i % lanes) * LaneSpacing;
+            var enemy = FightParts.Body("Enemy", new Vector3(lane, 0f, random.Range(8f, 60f)), 0.5f, trigger: false);
+            enemy.Tag = Behaviour_VOL_AutoAim.ENEMY_TAG;
+            enemy.Layer = FightParts.EnemyLayer;
+            FightParts.Set(enemy.AddComponent<Behaviour_VOL_Health>(), "_health", 1e9f);
+            enemy.AddComponent<LaneWalker>().Speed = random.Range(1.5f, 3f);
+            scene.Add(enemy);
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public int Enemies { get; }
+
+    public int Guns { get; }
+
+    /// <summary>Ten seconds of fight: shells in flight and the pools settled.</summary>
+    public void WarmUp() => Host.Step(600);
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>A static trigger sphere in front of the gun, aiming it at the closest enemy inside.</summary>
+    private static void AddRange(SceneObject gun)
+    {
+        var range = new SceneObject("Range");
+        range.SetParent(gun, keepWorldPlacement: false);
+        range.LocalPosition = new Vector3(0f, 0f, RangeRadius);
+        var sphere = range.AddComponent<SphereCollider>();
+        sphere.Radius = RangeRadius;
+        sphere.IsTrigger = true;
+        range.AddComponent<Behaviour_VOL_AutoAim>();
+    }
+
+    /// <summary>Walks toward the guns and starts again at the far end of the lane once it reached them.</summary>
+    public sealed class LaneWalker : Component, IFrameUpdate
+    {
+        public float Speed = 2f;
+        public float FarZ = 60f;
+
+        public void FrameUpdate()
+        {
+            var position = SceneObject.Position;
+            position.Z -= Speed * Time.Delta;
+            if (position.Z < 4f)
+            {
+                position.Z = FarZ;
+            }
+
+            SceneObject.Position = position;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Zintari.Engine.Tests.Physics;
+
+/// <summary>
+/// Contacts of crowds: large ranges over many bodies, listeners that hear only some phases, and many pairs
+/// beginning and ending in the same step.
+/// </summary>
+public sealed class CrowdContactTests
+{
+    /// <summary>Hears enters and exits only, as a range keeping a list does.</summary>
+    private sealed class EnterExitLog : Component, ITriggerListener
+    {
+        public readonly HashSet<string> Inside = new();
+        public int Enters;
+        public int Exits;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Enters++;
+            Inside.Add(other.Name);
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+            Exits++;
+            Inside.Remove(other.Name);
+        }
+    }
+
+    /// <summary>Counts the stays it hears.</summary>
+    private sealed class StayCounter : Component, ITriggerListener
+    {
+        public int Stays;
+
+        public void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    /// <summary>
+    /// Ranges of several sizes (larger than the small bodies by far, so they meet them through the coarse
+    /// cells) over a field of visitors: each range holds exactly the visitors whose spheres reach into it,
+    /// wherever the cells' edges fall. Columns: range radius, range centre x, visitor spacing.
+    /// </summary>
+    [Theory]
+    [InlineData(6f, 0f, 1.5f)]
+    [InlineData(10f, 3.3f, 2f)]
+    [InlineData(25f, -7.1f, 3f)]
+    public void A_range_holds_exactly_the_visitors_that_reach_into_it(float radius, float centreX, float spacing)
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var ranges = new[]
+        {
+            world.Sphere("Range A", new Vector3(centreX, 0f, 0f), radius, trigger: true),
+            world.Sphere("Range B", new Vector3(centreX + radius, 0f, radius * 0.5f), radius * 0.75f, trigger: true),
+        };
+        var logs = ranges.Select(range => range.AddComponent<EnterExitLog>()).ToArray();
+        const float visitorRadius = 0.3f;
+        var visitors = new List<SceneObject>();
+        var extent = (int)(radius * 2.5f / spacing);
+        for (var x = -extent; x <= extent; x++)
+        {
+            for (var z = -extent; z <= extent; z++)
+            {
+                var at = new Vector3(centreX + x * spacing + 0.37f, 0f, z * spacing + 0.11f);
+                visitors.Add(world.Sphere($"V{x},{z}", at, visitorRadius, Motion.Kinematic));
+            }
+        }
+
+        world.Run(2);
+
+        for (var r = 0; r < ranges.Length; r++)
+        {
+            var rangeRadius = ranges[r].GetComponent<SphereCollider>()!.Radius;
+            var expected = visitors
+                .Where(v => Vector3.Distance(v.Position, ranges[r].Position) <= rangeRadius + visitorRadius - 1e-3f)
+                .Select(v => v.Name)
+                .ToHashSet();
+            var borderline = visitors
+                .Where(v => MathF.Abs(Vector3.Distance(v.Position, ranges[r].Position) - (rangeRadius + visitorRadius)) < 1e-3f)
+                .Select(v => v.Name);
+            var found = logs[r].Inside.Except(borderline).ToHashSet();
+            Assert.Equal(expected.OrderBy(n => n), found.OrderBy(n => n));
+            Assert.Equal(logs[r].Inside.Count, logs[r].Enters);
+        }
+    }
+
+    /// <summary>Stays are raised to the listeners that implement them, also when such a listener is added later.</summary>
+    [Fact]
+    public void Stays_reach_listeners_that_hear_them_even_when_added_later()
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var zone = world.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        var lists = zone.AddComponent<EnterExitLog>();
+        var visitor = world.Sphere("Visitor", Vector3.One, 0.3f, Motion.Kinematic);
+        world.Run(5);
+        Assert.Equal(1, lists.Enters);
+
+        var counter = zone.AddComponent<StayCounter>();
+        world.Run(4);
+        var visitorCounter = visitor.AddComponent<StayCounter>();
+        world.Run(3);
+
+        Assert.Equal(7, counter.Stays);
+        Assert.Equal(3, visitorCounter.Stays);
+        Assert.Equal(1, lists.Enters);
+        Assert.Equal(0, lists.Exits);
+    }
+
+    /// <summary>
+    /// Many visitors switched off and on again in one step, by turns, inside one range: every departure ends with
+    /// one exit and every return begins with one enter, and the range's list ends as it began.
+    /// </summary>
+    [Fact]
+    public void Mass_departures_and_returns_pair_every_exit_with_an_enter()
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var zone = world.Sphere("Zone", Vector3.Zero, 20f, trigger: true);
+        var log = zone.AddComponent<EnterExitLog>();
+        var visitors = Enumerable.Range(0, 200)
+            .Select(i => world.Sphere($"V{i}", new Vector3(i % 20 - 10f, 0f, i / 20 - 5f), 0.3f, Motion.Kinematic))
+            .ToList();
+        world.Run(2);
+        Assert.Equal(200, log.Enters);
+
+        for (var round = 0; round < 4; round++)
+        {
+            foreach (var visitor in visitors.Where((_, i) => i % 2 == round % 2))
+            {
+                visitor.SetActive(false);
+            }
+
+            world.Run(1);
+            foreach (var visitor in visitors)
+            {
+                visitor.SetActive(true);
+            }
+
+            world.Run(1);
+        }
+
+        Assert.Equal(400, log.Exits);
+        Assert.Equal(600, log.Enters);
+        Assert.Equal(200, log.Inside.Count);
+        Assert.Equal(200, world.Module.TriggerContactCount);
+    }
+}
