@@ -29,10 +29,15 @@ public sealed class CommandLineOptions
                               in the window: uncapped frame rate, drawing included)
           --remote-config SRC remote values from this JSON file (key to text) or http(s) address instead of
                               the game's own defaults; only an address here lets the game use the network
+          --dev               a development run: the debugger panel is there from the start (F1 or its
+                              button opens it); without it only the window of a Debug build has one
           --help              show this list
         """;
 
     public bool Headless { get; private set; }
+
+    /// <summary>A development run (the debugger from the start), also headless or with the bot.</summary>
+    public bool Dev { get; private set; }
 
     public long? Frames { get; private set; }
 
@@ -96,6 +101,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--bot":
                     options.Bot = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
                     break;
                 case "--levels" or "--bench-level":
                     if (!TryLong(args, ref i, arg, min: 1, out var count, out error) || count > int.MaxValue)

@@ -12,8 +12,23 @@ namespace Zintari.Desktop;
 /// </summary>
 internal static class DesktopPlatform
 {
+    /// <summary>The environment setting that replaces the build's digest of the default secret code (64 lower-case hex digits).</summary>
+    public const string SecretCodeDigestVariable = "VOLLARET_SECRET_CODE_SHA256";
+
     public static void Install(Engine.Engine engine, CommandLineOptions options, ContentLibrary? library)
     {
+        if (Environment.GetEnvironmentVariable(SecretCodeDigestVariable) is { Length: > 0 } digest)
+        {
+            if (ZinSecretCode.IsDigest(digest))
+            {
+                ZinSecretCode.defaultDigest = digest;
+            }
+            else
+            {
+                Log.Warning($"{SecretCodeDigestVariable} is not 64 lower-case hexadecimal digits; the build's secret code digest stays");
+            }
+        }
+
         var services = PlatformServices.Of(engine);
         var dispatcher = MainThreadDispatcher.Of(engine);
         IHttpClient elsewhere = options.HasRemoteAddress ? new SystemHttpClient(dispatcher) : new OfflineHttpClient(dispatcher);

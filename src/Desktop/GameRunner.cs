@@ -59,7 +59,7 @@ internal static class GameRunner
                     : null,
                 BuildList = GameContent.BuildList(),
                 Preferences = preferences,
-                App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDebugBuild, IsEditor: false),
+                App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
@@ -140,8 +140,11 @@ internal static class GameRunner
             HapticsModule.Of(engine).Output = new GamepadHapticOutput();
 
             using var drawer = new ModelDrawer();
+            var capture = new WindowScreenCapture(keyScreenshots.Folder);
+            PlatformServices.Of(engine).ScreenCapture = capture;
             var runner = new WindowRunner(options, keyScreenshots)
             {
+                Capture = capture,
                 StartProblem = run.Start.Problem,
                 EachFrame = audio is null ? null : audio.Update,
                 FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
@@ -183,6 +186,14 @@ internal static class GameRunner
         public bool IsDone(Engine.Engine engine) =>
             Bot is { IsFinished: true } bot && engine.Time.FrameCount - bot.FinishedAtFrame >= FramesAfterBotFinished;
     }
+
+    /// <summary>
+    /// A development run has the debugger panel from the start (and live editing in the window): the window of a
+    /// Debug build, or any run with --dev. Headless and bot runs are release-like unless --dev says otherwise, so
+    /// nothing of the debugger stands in the bot's way or in a measured run.
+    /// </summary>
+    private static bool IsDevelopmentRun(CommandLineOptions options) =>
+        options.Dev || (IsDebugBuild && !options.Headless && !options.BotPlays);
 
     /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
     private static IPreferenceStore OpenPreferences(CommandLineOptions options) =>

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 using Zintari.Engine;
 
@@ -5,9 +6,10 @@ namespace Zintari.Desktop.Window;
 
 /// <summary>
 /// Feeds the engine's input module from the window: touch points when the device has any (a touch screen
-/// also moves the mouse, so the mouse is not reported then), else the mouse, plus the keyboard.
+/// also moves the mouse, so the mouse is not reported then), else the mouse, plus the keyboard and the
+/// characters it typed (the window's character queue, which follows the keyboard layout).
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, ITextInputSource
 {
     private static readonly (Key Key, KeyboardKey Native)[] keyMap = BuildKeyMap();
 
@@ -32,6 +34,18 @@ internal sealed class RaylibInputSource : IInputSource
             if (Raylib.IsKeyDown(native))
             {
                 frame.SetKey(key, true);
+            }
+        }
+    }
+
+    public void ReadTypedText(StringBuilder typed)
+    {
+        // The queue holds Unicode code points; 0 means it is empty.
+        for (var codePoint = Raylib.GetCharPressed(); codePoint > 0; codePoint = Raylib.GetCharPressed())
+        {
+            if (codePoint <= 0x10FFFF && codePoint is < 0xD800 or > 0xDFFF)
+            {
+                typed.Append(char.ConvertFromUtf32(codePoint));
             }
         }
     }

@@ -33,6 +33,7 @@ internal sealed class UiDrawer
                 continue;
             }
 
+            var clipped = BeginClip(item, scale);
             switch (item.Graphic)
             {
                 case Engine.Image image:
@@ -43,6 +44,11 @@ internal sealed class UiDrawer
                     DrawText(text, rect, scale * item.TextScale, item.Color);
                     break;
             }
+
+            if (clipped)
+            {
+                Raylib.EndScissorMode();
+            }
         }
 
         if (engine.Time.FrameCount - lastPrune > 600)
@@ -50,6 +56,22 @@ internal sealed class UiDrawer
             lastPrune = engine.Time.FrameCount;
             layout.Prune(static owner => owner is Component { IsAlive: false });
         }
+    }
+
+    /// <summary>Cuts drawing to the item's mask rectangle (screen-space canvases); true when a cut is on.</summary>
+    private static bool BeginClip(UiDrawItem item, float scale)
+    {
+        if (item.Clip is not { } clip || item.Canvas.RenderMode != CanvasRenderMode.ScreenSpace)
+        {
+            return false;
+        }
+
+        var x = (int)MathF.Floor(clip.X * scale);
+        var y = (int)MathF.Floor(clip.Y * scale);
+        var right = (int)MathF.Ceiling((clip.X + clip.Width) * scale);
+        var bottom = (int)MathF.Ceiling((clip.Y + clip.Height) * scale);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+        return true;
     }
 
     /// <summary>The item's rectangle in window pixels and the pixels per canvas unit.</summary>

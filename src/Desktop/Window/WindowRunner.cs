@@ -65,6 +65,9 @@ internal sealed class WindowRunner
         return true;
     }
 
+    /// <summary>The engine's screen capture in this window: what it was asked for is written after each frame is drawn.</summary>
+    public WindowScreenCapture? Capture { get; init; }
+
     /// <summary>What keeps the game from starting (shown over the frame instead of the game), or null.</summary>
     public Func<string?>? StartProblem { get; init; }
 
@@ -99,6 +102,8 @@ internal sealed class WindowRunner
             {
                 drawer.DrawStartProblem(problem);
             }
+
+            Capture?.WritePending();
             last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
             if (options.Screenshot is { } path && last)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Zintari.Engine;
 
@@ -43,6 +44,7 @@ public sealed class InputModule : EngineModule
     private readonly InputNotification<Finger> fingerSwipe = new("finger swipe");
     private readonly InputNotification<FingerList> gesture = new("gesture");
     private readonly FingerList touchingView;
+    private readonly StringBuilder typedText = new(16);
     private HashSet<string>? reportedAxes;
     private bool warnedNoCamera;
     private float screenDpi = ReferenceDpi;
@@ -53,10 +55,20 @@ public sealed class InputModule : EngineModule
         touchingView = new FingerList(touching);
         Source = source;
         PointerHitTest = pointerHitTest;
+        TextSource = source as ITextInputSource;
     }
 
     /// <summary>Where input comes from; none means no input at all (a headless run without a script).</summary>
     public IInputSource? Source { get; set; }
+
+    /// <summary>Where typed text comes from; by default the input source when it also types text (the window), none otherwise.</summary>
+    public ITextInputSource? TextSource { get; set; }
+
+    /// <summary>
+    /// The printable characters typed in this frame, in order (empty in most frames). Control characters are
+    /// left out: Backspace, Enter and the arrows are keys (<see cref="GetKeyDown"/>).
+    /// </summary>
+    public string TypedText { get; private set; } = string.Empty;
 
     /// <summary>Tells which screen points are over the user interface; none means never.</summary>
     public IPointerHitTest? PointerHitTest { get; set; }
@@ -209,6 +221,7 @@ public sealed class InputModule : EngineModule
         }
 
         ReadKeysAndMouse();
+        ReadTypedText();
         UpdateFingers(Engine.Time.UnscaledDelta);
         MeasureGesture();
         RaiseNotifications();
@@ -246,6 +259,34 @@ public sealed class InputModule : EngineModule
 
         MouseDelta = frame.MousePosition - MousePosition;
         MousePosition = frame.MousePosition;
+    }
+
+    private void ReadTypedText()
+    {
+        typedText.Clear();
+        if (TextSource is { } source)
+        {
+            try
+            {
+                source.ReadTypedText(typedText);
+            }
+            catch (Exception exception)
+            {
+                typedText.Clear();
+                Log.Error($"text input source {source.GetType().Name} failed: {exception}");
+            }
+        }
+
+        for (var i = typedText.Length - 1; i >= 0; i--)
+        {
+            if (char.IsControl(typedText[i]))
+            {
+                typedText.Remove(i, 1);
+            }
+        }
+
+        // Only a frame in which something was typed makes a new text.
+        TypedText = typedText.Length == 0 ? string.Empty : typedText.ToString();
     }
 
     private void UpdateFingers(float delta)

@@ -7,9 +7,10 @@ namespace Zintari.Engine;
 /// of a screen-space canvas; map through <see cref="Canvas.CanvasToWorld"/> for a world-space one), the
 /// opacity its canvas groups give it, and <see cref="Scale"/>: how many canvas units one unit of the
 /// graphic's own spans (its object's scale times its parents' below the canvas), by which a text's font
-/// size grows or shrinks along with its rectangle.
+/// size grows or shrinks along with its rectangle. <see cref="Clip"/>, when set, is the rectangle (canvas units)
+/// of the <see cref="RectMask"/>s above the graphic: nothing of it is drawn outside.
 /// </summary>
-public readonly record struct UiDrawItem(UiGraphic Graphic, Canvas Canvas, UiRect Rect, float GroupAlpha, Vector2 Scale)
+public readonly record struct UiDrawItem(UiGraphic Graphic, Canvas Canvas, UiRect Rect, float GroupAlpha, Vector2 Scale, UiRect? Clip = null)
 {
     /// <summary>The colour to draw: the graphic's drawn colour with the groups' opacity.</summary>
     public Color Color

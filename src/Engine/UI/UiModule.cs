@@ -107,7 +107,7 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         for (var i = 0; i < count; i++)
         {
             var canvas = sortedCanvases[i];
-            DrawWalk(canvas.SceneObject, canvas.RootFrame, UiGroupState.Open, canvas, isRoot: true, items);
+            DrawWalk(canvas.SceneObject, canvas.RootFrame, UiGroupState.Open, canvas, isRoot: true, clip: null, items);
         }
 
         Array.Clear(sortedCanvases, 0, count);
@@ -179,6 +179,12 @@ public sealed class UiModule : EngineModule, IPointerHitTest
 
         var frame = isRoot ? parentFrame : UiLayout.FrameIn(sceneObject, parentFrame);
         groups = groups.Under(sceneObject.GetComponent<CanvasGroup>());
+        // What a mask cuts off is not there for touches either.
+        if (sceneObject.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && !frame.CanvasRect.Contains(point))
+        {
+            return false;
+        }
+
         var children = sceneObject.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
@@ -217,7 +223,7 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         return null;
     }
 
-    private static void DrawWalk(SceneObject sceneObject, UiFrame parentFrame, UiGroupState groups, Canvas canvas, bool isRoot, List<UiDrawItem> items)
+    private static void DrawWalk(SceneObject sceneObject, UiFrame parentFrame, UiGroupState groups, Canvas canvas, bool isRoot, UiRect? clip, List<UiDrawItem> items)
     {
         if (!sceneObject.ActiveInHierarchy)
         {
@@ -226,16 +232,34 @@ public sealed class UiModule : EngineModule, IPointerHitTest
 
         var frame = isRoot ? parentFrame : UiLayout.FrameIn(sceneObject, parentFrame);
         groups = groups.Under(sceneObject.GetComponent<CanvasGroup>());
-        if (sceneObject.GetComponent<UiGraphic>() is { IsVisible: true } graphic && groups.Alpha > 0f)
+        clip = ClipUnder(sceneObject, frame, clip);
+        if (clip is { IsEmpty: true })
         {
-            items.Add(new UiDrawItem(graphic, canvas, frame.CanvasRect, groups.Alpha, frame.Scale));
+            return;
+        }
+
+        if (sceneObject.GetComponent<UiGraphic>() is { IsVisible: true } graphic && groups.Alpha > 0f &&
+            (clip is not { } box || !box.Intersect(frame.CanvasRect).IsEmpty))
+        {
+            items.Add(new UiDrawItem(graphic, canvas, frame.CanvasRect, groups.Alpha, frame.Scale, clip));
         }
 
         var children = sceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawWalk(children[i], frame, groups, canvas, isRoot: false, items);
+            DrawWalk(children[i], frame, groups, canvas, isRoot: false, clip, items);
         }
+    }
+
+    /// <summary>The clip rectangle below <paramref name="sceneObject"/>: its own rectangle when it carries an enabled mask, cut by the masks above.</summary>
+    private static UiRect? ClipUnder(SceneObject sceneObject, UiFrame frame, UiRect? clip)
+    {
+        if (sceneObject.GetComponent<RectMask>() is not { IsActiveAndEnabled: true })
+        {
+            return clip;
+        }
+
+        return clip is { } outer ? outer.Intersect(frame.CanvasRect) : frame.CanvasRect;
     }
 
     /// <summary>Copies the enabled root canvases into <see cref="sortedCanvases"/>, lowest sort order first; returns how many.</summary>

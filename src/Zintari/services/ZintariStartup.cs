@@ -27,6 +27,8 @@ public static class ZintariStartup
         ZinRemoteConfig.Reset();
         ZinSettings.Reset();
         ZinNotifications.Reset();
+        ZinSecretCode.Reset();
+        ZinDebugger.Reset();
 
         var hooks = engine.Startup;
         hooks.Add("ZinAds.Initialize", ZinAds.Initialize);
@@ -34,5 +36,7 @@ public static class ZintariStartup
         hooks.Add("ZinAnalyticsSetup.Initialize", ZinAnalyticsSetup.Initialize);
         hooks.Add("ZinSocialSetup.Initialize", ZinSocialSetup.Initialize);
         hooks.Add("ZinSettings.LoadPreferences", ZinSettings.LoadPreferences);
+        hooks.Add("ZinSecretCode.SetDefaultSecretCode", ZinSecretCode.SetDefaultSecretCode);
+        hooks.Add("ZinDebugger.Initialize", ZinDebugger.Initialize);
     }
 }

@@ -91,7 +91,7 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void A_saved_asset_file_reaches_the_game_through_the_watcher()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new EngineOptions { App = AppInfo.Development });
         var module = host.Engine.AddModule(new LiveReloadModule(library, TimeSpan.FromMilliseconds(20)));
         Assert.True(module.IsWatching);
 

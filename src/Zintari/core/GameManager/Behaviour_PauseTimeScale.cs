@@ -12,8 +12,10 @@ using Zintari.Engine;
 /// and routines waiting for game seconds, tweens and animators on game time. Input, the UI (buttons still
 /// work), sounds, real-time waits and tweens that ignore the time scale go on, so a pause panel can tween
 /// in and its buttons can be tapped.</para>
-/// <para>Disabled or removed (a scene change removes it with its scene), it puts the time scale back to 1,
+/// <para>Disabled or removed (a scene change removes it with its scene), it puts the time scale back to 1 (times the speed factor),
 /// so the next scene never starts frozen.</para>
+/// <para>Outside the pause a tester's <see cref="GameSpeed"/> factor is multiplied in, so a debug speed
+/// survives pausing and resuming, and changing it while paused never starts the level.</para>
 /// </remarks>
 public class Behaviour_PauseTimeScale : Component
 {
@@ -58,7 +60,7 @@ public class Behaviour_PauseTimeScale : Component
             return;
         }
 
-        engine.Time.TimeScale = followed.gameState == GameState.Pause ? 0f : _playTimeScale;
+        engine.Time.TimeScale = followed.gameState == GameState.Pause ? 0f : _playTimeScale * GameSpeed.FactorOf(engine);
     }
 
     protected override void OnEnable() => Follow();
@@ -78,7 +80,7 @@ public class Behaviour_PauseTimeScale : Component
         StopFollowing();
         if (Engine is { } engine)
         {
-            engine.Time.TimeScale = 1f;
+            engine.Time.TimeScale = GameSpeed.FactorOf(engine);
         }
     }
 
