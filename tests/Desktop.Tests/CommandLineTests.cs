@@ -98,13 +98,14 @@ public class CommandLineTests
         using var store = Zintari.Engine.SqlitePreferenceStore.Open(Path.Combine(dataDir.FullName, Zintari.Engine.PreferenceLocation.FileName));
         // Levels 1 to 3 pay 10, 15 and 15 coins and as many rank points: rank 2 (20 points) after level 2, with 20
         // of the next 40 points after level 3; rank 2 pays 10 gems. The box fills by a third per win and pays 10
-        // gems when the third fills it. The bot may have doubled the 15 coins of levels 2 and 3 for 5 gems each.
+        // gems when the third fills it; level 3 pays 1 gem. The bot may have doubled the 15 coins of levels 2 and 3
+        // for 5 gems each.
         Assert.Equal((2, 20L, 2), (store.GetInt("vollaret_rank_LEVEL"), Zintari.StoredValues.GetLong(store, "vollaret_rank_PROGRESS"), store.GetInt("vollaret_rank_rewarded")));
         Assert.Equal(1f, store.GetFloat("vollaret_box"));
         var coins = store.GetFloat("coins");
         var doubled = (int)MathF.Round((coins - 40f) / 15f);
         Assert.InRange(doubled, 0, 2);
-        Assert.Equal((40f + 15f * doubled, 20f - 5f * doubled), (coins, store.GetFloat("gems")));
+        Assert.Equal((40f + 15f * doubled, 21f - 5f * doubled), (coins, store.GetFloat("gems")));
         Assert.Equal(coins, float.Parse(won.Groups["coins"].Value, CultureInfo.InvariantCulture));
     }
 
