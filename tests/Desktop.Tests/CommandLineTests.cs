@@ -96,16 +96,16 @@ public class CommandLineTests
         Assert.True(won.Success, result.LastLine);
         Assert.Equal(("win", "Level3"), (won.Groups["outcome"].Value, won.Groups["scene"].Value));
         using var store = Zintari.Engine.SqlitePreferenceStore.Open(Path.Combine(dataDir.FullName, Zintari.Engine.PreferenceLocation.FileName));
-        // Levels 1 to 3 pay 10, 15 and 15 coins and as many rank points: rank 2 (20 points) after level 2, with 20
+        // Levels 1 to 3 pay 10, 15 and 20 coins and as many rank points: rank 2 (20 points) after level 2, with 25
         // of the next 40 points after level 3; rank 2 pays 10 gems. The box fills by a third per win and pays 10
-        // gems when the third fills it; level 3 pays 1 gem. The bot may have doubled the 15 coins of levels 2 and 3
-        // for 5 gems each.
-        Assert.Equal((2, 20L, 2), (store.GetInt("vollaret_rank_LEVEL"), Zintari.StoredValues.GetLong(store, "vollaret_rank_PROGRESS"), store.GetInt("vollaret_rank_rewarded")));
+        // gems when the third fills it; level 3 pays 1 gem. The bot may have doubled the coins of level 2 (15)
+        // and level 3 (20) for 5 gems each.
+        Assert.Equal((2, 25L, 2), (store.GetInt("vollaret_rank_LEVEL"), Zintari.StoredValues.GetLong(store, "vollaret_rank_PROGRESS"), store.GetInt("vollaret_rank_rewarded")));
         Assert.Equal(1f, store.GetFloat("vollaret_box"));
         var coins = store.GetFloat("coins");
-        var doubled = (int)MathF.Round((coins - 40f) / 15f);
-        Assert.InRange(doubled, 0, 2);
-        Assert.Equal((40f + 15f * doubled, 21f - 5f * doubled), (coins, store.GetFloat("gems")));
+        var paid = new Dictionary<float, float> { [45f] = 21f, [60f] = 16f, [65f] = 16f, [80f] = 11f };
+        Assert.True(paid.TryGetValue(coins, out var gems), $"coins {coins} are not what three wins pay");
+        Assert.Equal(gems, store.GetFloat("gems"));
         Assert.Equal(coins, float.Parse(won.Groups["coins"].Value, CultureInfo.InvariantCulture));
     }
 
