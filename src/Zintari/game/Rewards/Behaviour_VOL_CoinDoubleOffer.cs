@@ -7,7 +7,7 @@ namespace Zintari.Vollaret;
 /// The win panel's offer to double the level's coins for <see cref="_gemPrice"/> gems: the player chooses it with
 /// its button; it pays through the <see cref="Behaviour_CoinMultiplier"/> on its object (a multiplier of 1 adds
 /// the coins once more) and saves coins and gems. The button works only while the gems cover the price, the
-/// level earned coins and the offer has not been taken.
+/// level earned coins and its coins have not been doubled yet (here or by a watched advert).
 /// </summary>
 public sealed class Behaviour_VOL_CoinDoubleOffer : Component
 {
@@ -29,6 +29,7 @@ public sealed class Behaviour_VOL_CoinDoubleOffer : Component
     /// <summary>Whether the offer can be taken now.</summary>
     public bool isAvailable =>
         !taken && GameManager.instance is { } game && game.gems >= _gemPrice &&
+        Behaviour_VOL_LevelSetup.instance is not { isRewardDoubled: true } &&
         GetComponent<Behaviour_CoinMultiplier>() is { earnAmount: > 0f };
 
     protected override void OnEnable() => Refresh();
@@ -37,6 +38,13 @@ public sealed class Behaviour_VOL_CoinDoubleOffer : Component
     public void Take()
     {
         if (!isAvailable || GameManager.instance is not { } game || GetComponent<Behaviour_CoinMultiplier>() is not { } multiplier)
+        {
+            Refresh();
+            return;
+        }
+
+        // A level's coins are doubled once, by this offer or by a watched advert.
+        if (Behaviour_VOL_LevelSetup.instance is { } level && !level.TryClaimDoubling())
         {
             Refresh();
             return;
