@@ -125,9 +125,6 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         save.Commit();
     }
 
-    /// <summary>True once the level's coins were doubled, by a watched advert or by the win panel's gem offer.</summary>
-    public bool isRewardDoubled => rewardDoubled;
-
     /// <summary>
     /// Claims the level's one doubling for a payout made elsewhere (the gem offer of the win panel): true when it
     /// was still free, after the win was paid; a watched advert then pays nothing more, and the other way round.

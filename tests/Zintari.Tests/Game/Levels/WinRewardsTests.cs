@@ -100,6 +100,20 @@ public sealed class WinRewardsTests : IDisposable
         Assert.Equal(("+30 coins", "Coins doubled!"), (Text("Earned"), Text("Label", under: "Double Button")));
     }
 
+    [Fact]
+    public void Coins_doubled_by_a_watched_advert_cannot_be_doubled_again_with_gems()
+    {
+        store.SetFloat(GameManager.GEMS_KEY, 12f);
+        Win("Level2");
+        var offer = level.Find<Behaviour_VOL_CoinDoubleOffer>();
+        Assert.True(offer.isAvailable);
+
+        Assert.True(level.Find<Behaviour_VOL_LevelSetup>().PayRewardAgain());
+        offer.Take();
+
+        Assert.Equal((30f, 12f, false), (level.Find<GameManager>().coins, level.Find<GameManager>().gems, offer.isTaken));
+    }
+
     private void Win(string scene)
     {
         level.Load(scene);
