@@ -1,0 +1,89 @@
+using System.Numerics;
+using _ZinBase.Common.Scripts.Behaviours;
+using Zintari.Engine;
+using Zintari.GridMerge;
+
+namespace Zintari.Tests.Toolkit;
+
+/// <summary>The toolkit sandbox from the real content folder: every station does its behaviour, headless, with no warnings.</summary>
+public sealed class ToolkitSandboxTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly LogCapture log = new();
+    private readonly List<string> journal = new();
+
+    public ToolkitSandboxTests()
+    {
+        Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
+        var library = new ContentLibrary(root);
+        library.Types.Register(typeof(Manager_Grid).Assembly);
+        ContentLibrary.Current = library;
+        Assert.True(library.TryLoadBuildList(out var buildList, out error), error);
+        host = new HeadlessHost(new EngineOptions { Seed = 5, BuildList = buildList, Preferences = new MemoryPreferenceStore(), FixedFrameDuration = 1f / 60f });
+        StandardModules.Install(host.Engine, new ScriptedInputSource("toolkit finger"));
+        Assert.True(host.LoadScene("ToolkitSandbox"), "the sandbox did not load: " + string.Join("; ", log.Entries.Select(e => e.Message)));
+        host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+    }
+
+    [Fact]
+    public void Every_station_works_for_twenty_seconds_without_a_warning()
+    {
+        var engine = host.Engine;
+        var eventLamp = Find("EventTrigger station", "Lamp");
+        var rayHit = Find("RayCheck station", "Hit");
+        var catLamp = Find("TriggerTracker station", "Cat lamp");
+        var stack = engine.FindObjectOfType<Behaviour_Stackeable>()!;
+        var (added, cleared) = (0, 0);
+        stack.OnAddStack.AddListener(() => added++);
+        stack.OnClearStack.AddListener(() => cleared++);
+        var parabola = engine.FindObjectOfType<Behaviour_ProjectileParabola>()!;
+        var spawner = engine.FindObjectsOfType<Behaviour_SimpleSpawner>().Single(s => s.Name == "Spout");
+        var releaser = engine.FindObjectOfType<Behaviour_QueueReleaser>()!;
+        var released = 0;
+        releaser.OnRemoveFromQueue.AddListener(_ => released++);
+        var spawned = 0;
+        spawner.OnSpawn.AddListener(() => spawned++);
+        var crates = engine.FindAllWithTag("Untagged").Where(o => o.Name == "Crate").ToList();
+        var crateStart = crates.Select(c => c.Position).ToList();
+        var agents = engine.FindObjectsOfType<Behaviour_Agent>();
+        var agentStart = agents.Select(a => a.SceneObject.Position).ToList();
+        var lampsSeen = new HashSet<string>();
+        var tracker = engine.FindObjectOfType<Behaviour_TriggerTracker>()!;
+        tracker.OnEnterTrigger.AddListener(id => journal.Add("enter " + id));
+
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            host.Step();
+            Note(lampsSeen, "event lamp", eventLamp.ActiveSelf);
+            Note(lampsSeen, "ray hit", rayHit.ActiveSelf);
+            Note(lampsSeen, "cat lamp", catLamp.ActiveSelf);
+        }
+
+        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        Assert.Equal(new[] { "enter cat", "enter dog" }, journal.Distinct().Order());
+        Assert.Equal(new[] { "cat lamp off", "cat lamp on", "event lamp off", "event lamp on", "ray hit off", "ray hit on" }, lampsSeen.Order());
+        Assert.Equal(15, parabola.trajectory.Count);
+        Assert.True(spawned > 10, $"{spawned} sparks");
+        Assert.True(released >= 4, $"{released} customers released");
+        Assert.Contains(crates.Zip(crateStart), pair => Vector3.Distance(pair.First.Position, pair.Second) > 0.2f);
+        Assert.True(agents.Zip(agentStart).Count(pair => Vector3.Distance(pair.First.SceneObject.Position, pair.Second) > 0.5f) >= 4);
+        Assert.Null(engine.FindByName("Leaves")!.Parent);
+        Assert.InRange(engine.FindByName("Faller")!.Position.Y, 0.2f, 0.5f);
+        Assert.True(added >= 20 && cleared >= 3, $"{added} plates added, {cleared} clears");
+        Assert.Equal(5, engine.FindObjectOfType<Behaviour_ChairDanceSpawner>()!.spawnedObjects.Count);
+        Assert.NotEqual(string.Empty, PreferenceStore.Current.GetString("toolkit.sandbox.shape"));
+        Assert.All(engine.FindObjectsOfType<Behaviour_PlayerAttract>(), orb => Assert.True(orb.isMoving));
+    }
+
+    /// <summary>A child of a station, switched on or not.</summary>
+    private SceneObject Find(string station, string child) =>
+        host.Engine.FindByName(station)?.FindChild(child) ?? throw new InvalidOperationException($"no {child} in {station}");
+
+    private static void Note(HashSet<string> seen, string lamp, bool on) => seen.Add(lamp + (on ? " on" : " off"));
+}
