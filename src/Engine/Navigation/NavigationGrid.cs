@@ -23,7 +23,14 @@ public sealed class NavigationGrid : Component
     private GridPathfinder? pathfinder;
     private readonly List<int> nodeScratch = new(256);
 
-    public static NavigationGrid? Active { get; private set; }
+    private static NavigationGrid? active;
+
+    /// <summary>The last grid switched on, while it runs on the current engine (one left by an engine that shut down reads as none).</summary>
+    public static NavigationGrid? Active
+    {
+        get => active is { IsActiveAndEnabled: true, Engine: { } engine } && engine == Engine.Current ? active : null;
+        private set => active = value;
+    }
 
     public int Width => _width;
 
@@ -100,9 +107,9 @@ public sealed class NavigationGrid : Component
 
     protected internal override void OnDisable()
     {
-        if (Active == this)
+        if (active == this)
         {
-            Active = null;
+            active = null;
         }
     }
 
