@@ -4,6 +4,7 @@ namespace Zintari.Desktop.Tests;
 /// The game started on broken content: it names the file and the problem, shows it in the window, and fails
 /// instead of playing an empty game. Each case runs a copy of the game whose content folder the test breaks.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class BrokenContentTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -4,6 +4,7 @@ namespace Zintari.Desktop.Tests;
 /// The game in a real window under a virtual X screen, as a child process: what a player would see, from
 /// the screenshot it writes.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public class WindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);

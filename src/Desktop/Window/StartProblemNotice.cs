@@ -16,13 +16,12 @@ internal sealed class StartProblemNotice
     private static readonly Raylib_cs.Color TextColor = new(235, 235, 235, 255);
 
     private readonly FontSet fonts;
-    private readonly List<string> lines = new();
-    private string? wrappedProblem;
-    private int wrappedWidth;
+    private readonly TextLayout layout;
 
     public StartProblemNotice(FontSet fonts)
     {
         this.fonts = fonts;
+        layout = new TextLayout(fonts);
     }
 
     public void Draw(string problem)
@@ -31,13 +30,8 @@ internal sealed class StartProblemNotice
         var height = Raylib.GetScreenHeight();
         var size = Math.Clamp(width / 30f, 12f, 24f);
         var margin = size;
-        // Wrapped again only when the text or the window width changes.
-        if (!ReferenceEquals(problem, wrappedProblem) || width != wrappedWidth)
-        {
-            wrappedProblem = problem;
-            wrappedWidth = width;
-            Wrap(problem, size, width - 2f * margin);
-        }
+        // The layout splits the text again only when it or the window width changes.
+        var lines = layout.Lines(this, problem, size, width - 2f * margin, wrap: true);
 
         Raylib.DrawRectangle(0, 0, width, height, Background);
         var y = height / 3f;
@@ -47,30 +41,6 @@ internal sealed class StartProblemNotice
         {
             fonts.Draw(line, new Vector2(margin, y), size, TextColor);
             y += size * 1.3f;
-        }
-    }
-
-    private void Wrap(string text, float size, float maxWidth)
-    {
-        lines.Clear();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && fonts.Measure(candidate, size).X > maxWidth)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = candidate;
-            }
-        }
-
-        if (line.Length > 0)
-        {
-            lines.Add(line);
         }
     }
 }

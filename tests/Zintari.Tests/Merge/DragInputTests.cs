@@ -355,4 +355,49 @@ public sealed class DragInputTests : MergeTestBase
         Assert.Equal(GridManager.GetCellOf(first)!.gridPosition, GridManager.grid.GetXYZ(first.SceneObject.Position));
         Assert.Single(GridManager.grid.gridArray.Cast<GridCell>(), cell => cell.block == first);
     }
+
+    /// <summary>
+    /// A flick from cell (0, 0) to (0, 4) within one frame, with what stands on the way: the cell the dragged
+    /// block ends on, and the cells (z) it walks through to its rest, as a slow drag along the same cells gives.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", 4, new[] { 0, 1, 2, 3, 4 })]
+    [InlineData("an equal block at 2", 4, new[] { 2, 2, 2, 3, 4 })]
+    [InlineData("a refusing block at 3", 2, new[] { 0, 1, 2 })]
+    public void A_flick_across_several_cells_in_one_frame_walks_every_cell_it_crossed(string onTheWay, int endZ, int[] waypointZ)
+    {
+        Setup();
+        var table = Pairs();
+        var dragged = Block("A", 0, 0, table);
+        if (onTheWay == "an equal block at 2")
+        {
+            Block("A", 0, 2, table);
+        }
+        else if (onTheWay == "a refusing block at 3")
+        {
+            Block("C", 0, 3);
+        }
+
+        var frame = Input.Frame;
+        Input.FingerDown(frame, 0, Screen(0, 0));
+        Input.FingerMove(frame + 1, 0, Screen(0, 4));
+        StepThrough(frame + 1);
+
+        Assert.NotNull(drag.selectedBlock);
+        Assert.Same(drag.selectedBlock, Cell(0, endZ).block);
+        Assert.Same(Cell(0, endZ), drag.blockCell);
+        for (var z = 0; z < 5; z++)
+        {
+            if (z != endZ && !(onTheWay == "a refusing block at 3" && z == 3))
+            {
+                Assert.True(Cell(0, z).IsAvailable(), $"cell (0, {z}) is still taken");
+            }
+        }
+
+        Host.Step(40);
+        // Where each waypoint move started, then where the block came to rest.
+        var walked = moves.Select(move => move.Position).Append(drag.selectedBlock!.SceneObject.Position).ToArray();
+        Assert.Equal(waypointZ.Select(z => Corner(0, z)).ToArray(), walked);
+        Assert.Equal(onTheWay == "an equal block at 2" ? "B" : "A", drag.selectedBlock!.id);
+    }
 }

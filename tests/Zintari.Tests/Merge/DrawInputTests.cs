@@ -225,4 +225,40 @@ public sealed class DrawInputTests : MergeTestBase
             Assert.Equal(Corner(x, 0), blocks[x].SceneObject.Position);
         }
     }
+
+    /// <summary>When something resets the input: a listener of the release, or a call while the blocks fly.</summary>
+    [Theory]
+    [InlineData("reset on touch up")]
+    [InlineData("reset during the flight")]
+    public void Resetting_the_input_while_blocks_merge_clears_the_drawing_only_and_never_leaves_the_input_stuck(string listener)
+    {
+        var table = Triples();
+        Setup(table);
+        var blocks = new[] { Block("A", 0, 0, table), Block("A", 1, 0, table), Block("A", 2, 0, table) };
+        if (listener == "reset on touch up")
+        {
+            draw.OnTouchUp.AddListener(draw.ResetInput);
+        }
+
+        var release = Touch((0, 0), (1, 0), (2, 0)) + 1;
+        Release(release);
+        StepThrough(release + 2);
+        if (listener == "reset during the flight")
+        {
+            draw.ResetInput();
+        }
+
+        StepThrough(release + MergeFrames + 2);
+
+        Assert.False(draw.isMerging);
+        var result = Assert.Single(Results("T"));
+        Assert.Same(result, Cell(2, 0).block);
+
+        // The input reads the next drawing.
+        var next = Block("A", 3, 3, table);
+        var frame = Input.Frame;
+        Input.FingerDown(frame, 0, Screen(3, 3));
+        StepThrough(frame + 1);
+        Assert.Contains(next, draw.selectedBlocks);
+    }
 }

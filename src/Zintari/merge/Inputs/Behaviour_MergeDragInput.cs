@@ -31,6 +31,8 @@ namespace Zintari.GridMerge;
 /// goes back to the cell it is registered on instead.</item>
 /// <item>A waypoint move whose tween ended without completing (its block was removed) no longer blocks the
 /// queue, and a new move of a block replaces the move of the same block still running.</item>
+/// <item>A finger that crosses several cells in one frame (a flick) visits every cell it crossed, in order, with
+/// the rules of a slow drag; sampling only where it stands each frame would leave the block short.</item>
 /// <item>A touch-down while a drag is still open (its release came while the game was not in play) first
 /// releases that drag.</item>
 /// <item>A merge drops the waypoints still queued for the dragged block: the result appears on the merged cell
@@ -43,6 +45,12 @@ namespace Zintari.GridMerge;
 /// </remarks>
 public class Behaviour_MergeDragInput : Component, IFrameUpdate
 {
+    /// <summary>Rays cast between two frames' fingers are this fraction of a cell apart, so no cell crossed is missed.</summary>
+    private const float CrossingSampleFraction = 0.25f;
+
+    /// <summary>At most this many rays per frame, however far the finger jumped.</summary>
+    private const int MaxCrossingSamples = 64;
+
     [Setting] private float _movementTweenTime = 0.15f;
     [Setting] private LayerMask _gridPositionLayer;
     [Setting] private LayerMask _blockLayer;
@@ -53,6 +61,10 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     private Ray _touchRay;
     private bool _moving;
     private readonly List<Vector3> _path = new();
+
+    // Where the finger was over the grid last frame, to walk the cells it crossed since.
+    private Ray? _lastGridRay;
+    private Vector3 _lastGridPoint;
 
     public EditorEvent onBlockMoved = new();
 
@@ -200,6 +212,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
         _selectedBlock = null;
         _blockCell = null;
+        _lastGridRay = null;
         _path.Clear();
         ForgetRefusal();
     }
@@ -210,6 +223,10 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         {
             UpdateGridRaycast();
         }
+        else
+        {
+            _lastGridRay = null;
+        }
     }
 
     private void UpdateGridRaycast()
@@ -219,9 +236,54 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
             Manager_Grid.instance is not { } manager)
         {
             ForgetRefusal();
+            _lastGridRay = null;
             return;
         }
 
+        var walkedTo = _lastGridRay is { } previous ? WalkCrossedCells(previous, _lastGridPoint, hit.Point, manager) : null;
+        _lastGridRay = _touchRay;
+        _lastGridPoint = hit.Point;
+        // The cell under the finger now, unless the walk has just visited it.
+        if (MergeInput.IsLive(_selectedBlock) && _blockCell is not null && !ReferenceEquals(cell, walkedTo))
+        {
+            Visit(cell, indicator.SceneObject.Position, manager);
+        }
+    }
+
+    /// <summary>
+    /// A finger that crossed several cells since the last frame visits each of them in the order crossed, by
+    /// casting rays between last frame's ray and this one, so a flick drags as far as a slow drag would. Gives
+    /// the last cell visited.
+    /// </summary>
+    private GridCell? WalkCrossedCells(Ray from, Vector3 fromPoint, Vector3 toPoint, Manager_Grid manager)
+    {
+        var cellSize = manager.grid.cellSize;
+        var distance = Vector3.Distance(fromPoint, toPoint);
+        if (!(cellSize > 0f) || !(distance >= cellSize * 0.5f))
+        {
+            return null;
+        }
+
+        var samples = Math.Min((int)MathF.Ceiling(distance / (cellSize * CrossingSampleFraction)), MaxCrossingSamples);
+        GridCell? visited = null;
+        for (var i = 1; i < samples && MergeInput.IsLive(_selectedBlock) && _blockCell is not null; i++)
+        {
+            var t = i / (float)samples;
+            var ray = new Ray(Vector3.Lerp(from.Origin, _touchRay.Origin, t), Vector3.Lerp(from.Direction, _touchRay.Direction, t));
+            if (RaycastQueries.Raycast(Engine, ray, _gridPositionLayer, out var hit) &&
+                MergeInput.IndicatorOf(hit) is { myCell: { } cell } indicator && !ReferenceEquals(cell, visited))
+            {
+                visited = cell;
+                Visit(cell, indicator.SceneObject.Position, manager);
+            }
+        }
+
+        return visited;
+    }
+
+    /// <summary>The finger is over <paramref name="cell"/>: a face neighbour is moved onto (free) or merged with (taken).</summary>
+    private void Visit(GridCell cell, Vector3 cellPoint, Manager_Grid manager)
+    {
         if (!ReferenceEquals(cell, _refusedCell) || !ReferenceEquals(cell.block, _refusedBlock))
         {
             ForgetRefusal();
@@ -234,7 +296,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
         if (cell.IsAvailable())
         {
-            _path.Add(indicator.SceneObject.Position);
+            _path.Add(cellPoint);
             UpdateVariables(cell, _selectedBlock!);
         }
         else

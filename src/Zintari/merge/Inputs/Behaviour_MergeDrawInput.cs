@@ -22,6 +22,9 @@ namespace Zintari.GridMerge;
 /// still free, so the grid knows it is there.</item>
 /// <item>When the receiver's own table refuses the group after all, no result appears: the blocks fly back to
 /// the cells they were released from and are registered there again (each one whose cell is still free).</item>
+/// <item>The group that flies together is kept apart from the drawing, so a listener calling
+/// <see cref="ResetInput"/> (say from <c>OnTouchUp</c>) clears the drawing without touching the merge, and a merge
+/// that throws still leaves the input free to read the next drawing.</item>
 /// </list></para>
 /// </remarks>
 public class Behaviour_MergeDrawInput : Component, IFrameUpdate
@@ -43,6 +46,7 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
 
     public EditorEvent OnTouchUp = new();
 
+    private readonly List<Behaviour_MergeableBlock> mergingBlocks = new();
     private readonly List<GridCell?> releasedCells = new();
     private readonly List<Behaviour_Mergeable?> others = new();
     private bool merging;
@@ -122,9 +126,7 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
 
         StopAllRoutines();
         SendBlocksBack();
-        releasedCells.Clear();
-        merging = false;
-        ResetInput();
+        EndMerge();
     }
 
     private void HandleTouchDown()
@@ -202,6 +204,8 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
             block.SceneObject.MoveTo(end, _movementTweenTime);
         }
 
+        mergingBlocks.Clear();
+        mergingBlocks.AddRange(_selectedBlocks);
         merging = true;
         StartRoutine(MergeAfterFlight(end));
         OnTouchUp.Invoke();
@@ -210,30 +214,42 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
     private IEnumerator<Wait> MergeAfterFlight(Vector3 end)
     {
         yield return Wait.ForSeconds(_movementTweenTime + MergeDelayAfterFlight);
-        var receiver = _selectedBlocks[^1];
+        // Runs however the merge ends, a throwing merge listener included, so the input never stays busy.
+        try
+        {
+            var receiver = mergingBlocks[^1];
+            others.Clear();
+            for (var i = 0; i < mergingBlocks.Count - 1; i++)
+            {
+                others.Add(mergingBlocks[i]);
+            }
+
+            SceneObject? result = null;
+            if (MergeInput.IsLive(receiver))
+            {
+                receiver.Merge(others, out result);
+            }
+
+            if (result is not null)
+            {
+                result.Position = end;
+                RegisterResult(result, releasedCells[^1]);
+            }
+            else
+            {
+                SendBlocksBack();
+            }
+        }
+        finally
+        {
+            EndMerge();
+        }
+    }
+
+    private void EndMerge()
+    {
         others.Clear();
-        for (var i = 0; i < _selectedBlocks.Count - 1; i++)
-        {
-            others.Add(_selectedBlocks[i]);
-        }
-
-        SceneObject? result = null;
-        if (MergeInput.IsLive(receiver))
-        {
-            receiver.Merge(others, out result);
-        }
-
-        if (result is not null)
-        {
-            result.Position = end;
-            RegisterResult(result, releasedCells[^1]);
-        }
-        else
-        {
-            SendBlocksBack();
-        }
-
-        others.Clear();
+        mergingBlocks.Clear();
         releasedCells.Clear();
         merging = false;
         ResetInput();
@@ -250,9 +266,9 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
     private void SendBlocksBack()
     {
         var grid = Manager_Grid.instance?.grid;
-        for (var i = 0; i < _selectedBlocks.Count; i++)
+        for (var i = 0; i < mergingBlocks.Count; i++)
         {
-            var block = _selectedBlocks[i];
+            var block = mergingBlocks[i];
             var cell = releasedCells[i];
             if (!MergeInput.IsLive(block) || cell is null || grid is null || !cell.IsAvailable())
             {
