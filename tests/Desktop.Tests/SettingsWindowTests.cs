@@ -4,6 +4,7 @@ namespace Zintari.Desktop.Tests;
 /// The settings panel in a real window, worked by the real mouse (XTest clicks through xdotool): it opens
 /// from the title and from the pause panel, its switches follow the clicks, and they survive a restart.
 /// </summary>
+[Collection(VirtualScreenCollection.Name)]
 public class SettingsWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);

@@ -2,6 +2,7 @@ using Zintari.Ads;
 using Zintari.Analytics;
 using Zintari.AnalyticsSetup;
 using Zintari.Engine;
+using Zintari.GameReview;
 using Zintari.Notifications;
 using Zintari.RemoteConfig;
 using Zintari.SocialSetup;
@@ -27,6 +28,7 @@ public static class ZintariStartup
         ZinRemoteConfig.Reset();
         ZinSettings.Reset();
         ZinNotifications.Reset();
+        Manager_GameReview.Reset();
         ZinSecretCode.Reset();
         ZinDebugger.Reset();
 
@@ -36,6 +38,7 @@ public static class ZintariStartup
         hooks.Add("ZinAnalyticsSetup.Initialize", ZinAnalyticsSetup.Initialize);
         hooks.Add("ZinSocialSetup.Initialize", ZinSocialSetup.Initialize);
         hooks.Add("ZinSettings.LoadPreferences", ZinSettings.LoadPreferences);
+        hooks.Add("Manager_GameReview.Initialize", Manager_GameReview.Initialize);
         hooks.Add("ZinSecretCode.SetDefaultSecretCode", ZinSecretCode.SetDefaultSecretCode);
         hooks.Add("ZinDebugger.Initialize", ZinDebugger.Initialize);
     }

@@ -16,6 +16,7 @@ internal sealed class BotButtons
     public const string Resume = "Resume Button";
     public const string Next = "Next Button";
     public const string Retry = "Retry Button";
+    public const string Later = "Later Button";
 
     private const int RescanFrames = 120;
 

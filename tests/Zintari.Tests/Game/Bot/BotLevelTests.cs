@@ -31,6 +31,32 @@ public sealed class BotLevelTests
         Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 
+    [Fact]
+    public void A_review_card_over_the_next_level_is_closed_with_Later_and_the_bot_plays_on()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Analytics.ZinAnalytics.SAVE_KEY, 3);
+        using var level = new LevelHost(store);
+        ZintariStartup.Install(level.Engine);
+        try
+        {
+            level.Load("Boot");
+            var bot = level.Engine.AddModule(new VollaretBot(levelsToPlay: 1));
+
+            Assert.True(level.Host.RunUntil(() => bot.IsFinished, TenMinutes), $"the bot did not finish: {bot.LevelsPlayed} levels played");
+
+            Assert.Equal((1, BotOutcome.Win), (bot.LevelsWon, bot.LastOutcome));
+            Assert.Equal(1, store.GetInt(GameReview.Manager_GameReview.GAME_REVIEW_KEY));
+            Assert.Null(level.Engine.FindObjectOfType<StandIns.View_ReviewCard>(includeInactive: true));
+        }
+        finally
+        {
+            ZinSettings.Reset();
+            Analytics.ZinAnalytics.Reset();
+            GameReview.Manager_GameReview.Reset();
+        }
+    }
+
     [Theory]
     [InlineData("Level1")]
     [InlineData("Level2")]
