@@ -15,6 +15,8 @@ public sealed class CommandLineOptions
           --data-dir DIR      where saved preferences live
           --width W           window width in pixels (default 540)
           --height H          window height in pixels (default 960)
+          --msaa N            multisample anti-aliasing of the window: 0 (off, the default: it halves the frame
+                              rate of software drawing) or 4
           --screenshot FILE   write a PNG of the last frame before quitting (window runs only; F12 saves the
                               current frame in <data-dir>/screenshots)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
@@ -52,6 +54,9 @@ public sealed class CommandLineOptions
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
+
+    /// <summary>Samples per pixel the window asks for: 0 (off) or 4, the only hint the window library offers.</summary>
+    public int Msaa { get; private set; }
 
     public string? Screenshot { get; private set; }
 
@@ -176,6 +181,20 @@ public sealed class CommandLineOptions
                         options.BenchDrawRaw = (int)cubes;
                     }
 
+                    break;
+                case "--msaa":
+                    if (!TryLong(args, ref i, arg, min: 0, out var samples, out error))
+                    {
+                        return false;
+                    }
+
+                    if (samples is not (0 or 4))
+                    {
+                        error = $"--msaa takes 0 or 4, got {samples}";
+                        return false;
+                    }
+
+                    options.Msaa = (int)samples;
                     break;
                 case "--width" or "--height":
                     if (!TryLong(args, ref i, arg, min: 64, out var size, out error) || size > 16384)

@@ -80,6 +80,7 @@ internal static class GameRunner
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
             if (bench is not null)
             {
+                Console.WriteLine(bench.AllocationReport());
                 Console.WriteLine(bench.Report());
             }
 

@@ -16,6 +16,9 @@ internal sealed class LevelBenchmark
     private readonly List<double> seconds = new(1 << 16);
     private Behaviour_VOL_WaveSpawner? spawner;
     private int heaviestWave = -1;
+    private long bytesAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+    private long measuredBytes;
+    private int allocatingFrames;
 
     public LevelBenchmark(int level)
     {
@@ -26,13 +29,32 @@ internal sealed class LevelBenchmark
 
     public int MeasuredFrames => seconds.Count;
 
-    /// <summary>Keeps the real duration of the frame that just ran when it belongs to the heaviest wave.</summary>
+    /// <summary>
+    /// Keeps the real duration of the frame that just ran, and the bytes the main thread allocated since the
+    /// last frame ended, when it belongs to the heaviest wave.
+    /// </summary>
     public void FrameDone(Engine.Engine engine, double realSeconds)
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var frameBytes = bytes - bytesAtLastFrame;
         if (IsHeaviestWaveRunning(engine))
         {
             seconds.Add(realSeconds);
+            measuredBytes += frameBytes;
+            allocatingFrames += frameBytes > 0 ? 1 : 0;
         }
+
+        // Read again: the wave check itself must not count toward the next frame.
+        bytesAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>"bench-level N: bytes/frame B allocating-frames K of F": what the heaviest wave's frames allocated on the main thread.</summary>
+    public string AllocationReport()
+    {
+        var frames = seconds.Count;
+        var perFrame = frames > 0 ? (double)measuredBytes / frames : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench-level {level}: bytes/frame {perFrame:F1} allocating-frames {allocatingFrames} of {frames}");
     }
 
     /// <summary>"bench-level N: frames F fps X p99 Y ms peak-memory Z MB"; fps is frames ÷ the real seconds they took.</summary>

@@ -25,6 +25,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
     [InlineData(new[] { "--width", "10" }, "--width")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa takes 0 or 4, got 2")]
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]
     [InlineData(new[] { "--levels", "two" }, "--levels needs a whole number")]
     [InlineData(new[] { "--bench-level", "-3" }, "--bench-level needs a whole number of at least 1")]
@@ -95,6 +96,9 @@ public class CommandLineTests
             @"^bench-level 2: frames (?<frames>\d+) fps (?<fps>[\d.]+) p99 [\d.]+ ms peak-memory [\d.]+ MB$");
         Assert.True(bench.Success, lines[^2]);
         Assert.True(int.Parse(bench.Groups["frames"].Value) > 0, "no frame of the heaviest wave was measured");
+        var allocation = Regex.Match(lines[^3], @"^bench-level 2: bytes/frame [\d.]+ allocating-frames (?<some>\d+) of (?<all>\d+)$");
+        Assert.True(allocation.Success, lines[^3]);
+        Assert.Equal(bench.Groups["frames"].Value, allocation.Groups["all"].Value);
         Assert.StartsWith("result: win scene: Level2 ", result.LastLine);
     }
 

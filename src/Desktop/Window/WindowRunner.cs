@@ -29,7 +29,9 @@ internal sealed class WindowRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling is off unless asked for: under software drawing it halves the frame rate and slows the
+        // window's creation by more than 0.1 s.
+        Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         var folderError = string.Empty;
         if (keyScreenshots is not null && keyScreenshots.TryPrepare(out folderError))
         {

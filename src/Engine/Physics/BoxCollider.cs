@@ -25,4 +25,18 @@ public sealed class BoxCollider : Collider
         minExtent = MathF.Min(full.X, MathF.Min(full.Y, full.Z)) * 0.5f;
         return new ColliderBoxShape(this, full);
     }
+
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale, out float minExtent)
+    {
+        minExtent = 0f;
+        if (shape is not ColliderBoxShape box)
+        {
+            return false;
+        }
+
+        var full = Positive(size * scale);
+        box.Size = full;
+        minExtent = MathF.Min(full.X, MathF.Min(full.Y, full.Z)) * 0.5f;
+        return true;
+    }
 }

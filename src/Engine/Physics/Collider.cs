@@ -133,6 +133,16 @@ public abstract class Collider : Component, ISlotted
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion axisRotation, out float minExtent);
 
+    /// <summary>
+    /// Gives the shape this collider built the sizes of a new scale in place, when its kind allows (a grow-in
+    /// tween scales a shell every frame; a new shape each time would be garbage); false to have it built anew.
+    /// </summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale, out float minExtent)
+    {
+        minExtent = 0f;
+        return false;
+    }
+
     /// <summary>Rebuilds the shape after a size setting changed.</summary>
     private protected void ShapeChanged() => Module?.RebuildShape(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -90,13 +91,39 @@ public sealed partial class PhysicsModule
     private void RefreshShapePose(Collider collider)
     {
         collider.SyncedVersion = collider.SceneObject.PlacementVersion;
-        var (scale, offset, rotation) = ShapePose(collider, collider.Body!);
-        if (Vector3.DistanceSquared(scale, collider.BuiltScale) > 1e-10f ||
-            Vector3.DistanceSquared(offset, collider.BuiltOffset) > 1e-10f ||
-            MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - 1e-6f)
+        var body = collider.Body!;
+        var (scale, offset, rotation) = ShapePose(collider, body);
+        var scaled = Vector3.DistanceSquared(scale, collider.BuiltScale) > 1e-10f;
+        var placed = Vector3.DistanceSquared(offset, collider.BuiltOffset) > 1e-10f ||
+                     MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - 1e-6f;
+        if (placed || (scaled && !TryResizeShape(collider, body, scale)))
         {
             RebuildShape(collider);
         }
+    }
+
+    /// <summary>
+    /// Resizes the shape of a moving, awake body in place. Static and sleeping bodies are left to a rebuild: the
+    /// world refreshes the tree boxes of awake bodies only.
+    /// </summary>
+    private bool TryResizeShape(Collider collider, PhysicsBody body, Vector3 scale)
+    {
+        if (body.IsStatic || !body.Jitter.IsActive || collider.Shape is not { } shape || !collider.TryResize(shape, scale, out var minExtent))
+        {
+            return false;
+        }
+
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        collider.BuiltScale = scale;
+        collider.MinExtent = minExtent;
+        NoteCore(collider, shape, collider.BuiltOffset, collider.BuiltRotation);
+        body.RefreshMinExtent();
+        if (body.RigidBody is { } rigidBody)
+        {
+            ApplyMass(rigidBody);
+        }
+
+        return true;
     }
 
     private void PrepareBodies(float step)

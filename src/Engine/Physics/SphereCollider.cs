@@ -26,4 +26,19 @@ public sealed class SphereCollider : Collider
         minExtent = scaled;
         return new ColliderSphereShape(this, scaled);
     }
+
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale, out float minExtent)
+    {
+        minExtent = 0f;
+        if (shape is not ColliderSphereShape sphere)
+        {
+            return false;
+        }
+
+        var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var scaled = Positive(radius * largest);
+        sphere.Radius = scaled;
+        minExtent = scaled;
+        return true;
+    }
 }
