@@ -6,9 +6,9 @@ namespace Zintari.Vollaret;
 /// Turns the shared board into one level: when the scene is created it gives the game manager the level's
 /// start score, prices the shop through the shared price variable, sets the wall's health, hands the wave
 /// spawner fresh copies of the level's waves (not looping: the last wave's end wins the level), and switches
-/// the tutorial on or off. A win pays the level's coins and moves the scene manager's saved place on to the
-/// next level, both saved as one group: a kill at any moment leaves the save from before the win or after it,
-/// never the coins without the place (paid twice) or the place without the coins.
+/// the tutorial on or off. A win pays the level's coins (and gems, when it pays any) and moves the scene
+/// manager's saved place on to the next level, all saved as one group: a kill at any moment leaves the save
+/// from before the win or after it, never the coins without the place (paid twice) or the place without the coins.
 /// </summary>
 /// <remarks>
 /// Everything is found once, at creation, by type: the board is the same template in every level and the
@@ -33,6 +33,9 @@ public sealed class Behaviour_VOL_LevelSetup : Component
 
     /// <summary>The coins a win of this level pays.</summary>
     public float coinsReward => _level?.coinsReward ?? 0f;
+
+    /// <summary>The gems a win of this level pays.</summary>
+    public float gemsReward => _level?.gemsReward ?? 0f;
 
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
@@ -76,7 +79,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     /// <summary>Called when the last wave is over: the level is won (unless it was lost first).</summary>
     public void WinLevel() => GameManager.instance?.WinGame();
 
-    /// <summary>Adds the level's coins and completes the level on the scene manager, saved together; once per level.</summary>
+    /// <summary>Adds the level's coins and gems and completes the level on the scene manager, saved together; once per level.</summary>
     public void PayReward()
     {
         if (rewardPaid || GameManager.instance is not { } game)
@@ -88,6 +91,12 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         using var save = PreferenceStore.Current.BeginGroup();
         game.AddCoins(coinsReward);
         game.SaveCoins();
+        if (gemsReward > 0f)
+        {
+            game.AddGems(gemsReward);
+            game.SaveGems();
+        }
+
         Manager_Scene.instance?.CompleteCurrentScene();
         save.Commit();
     }

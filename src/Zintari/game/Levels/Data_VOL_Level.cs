@@ -4,7 +4,7 @@ namespace Zintari.Vollaret;
 
 /// <summary>
 /// What makes one level different from the next: the score the player starts with, what a shop offer costs,
-/// how much the wall can take, the coins a win earns, whether the level teaches the game, and the waves
+/// how much the wall can take, the coins (and gems) a win earns, whether the level teaches the game, and the waves
 /// (the last wave's end wins the level). The board itself is the same in every level.
 /// </summary>
 /// <remarks>
@@ -23,6 +23,7 @@ public sealed class Data_VOL_Level : DataAsset
     [Setting] private float _shopPrice = DefaultShopPrice;
     [Setting] private float _wallHealth = DefaultWallHealth;
     [Setting] private float _coinsReward = 10f;
+    [Setting] private float _gemsReward;
     [Setting] private bool _isTutorial;
     [Setting] private List<Wave> _waves = new();
 
@@ -37,6 +38,9 @@ public sealed class Data_VOL_Level : DataAsset
 
     public float coinsReward => IsCoinsRewardValid ? _coinsReward : 0f;
 
+    /// <summary>Gems a win earns (most levels earn none).</summary>
+    public float gemsReward => IsGemsRewardValid ? _gemsReward : 0f;
+
     private bool IsStartScoreValid => float.IsFinite(_startScore) && _startScore >= 0f;
 
     private bool IsShopPriceValid => float.IsFinite(_shopPrice) && _shopPrice > 0f;
@@ -44,6 +48,8 @@ public sealed class Data_VOL_Level : DataAsset
     private bool IsWallHealthValid => float.IsFinite(_wallHealth) && _wallHealth > 0f;
 
     private bool IsCoinsRewardValid => float.IsFinite(_coinsReward) && _coinsReward >= 0f;
+
+    private bool IsGemsRewardValid => float.IsFinite(_gemsReward) && _gemsReward >= 0f;
 
     public bool isTutorial => _isTutorial;
 
@@ -72,6 +78,11 @@ public sealed class Data_VOL_Level : DataAsset
         if (!IsCoinsRewardValid)
         {
             problems.Add($"_coinsReward {_coinsReward} is not a finite number of 0 or more; a win pays nothing");
+        }
+
+        if (!IsGemsRewardValid)
+        {
+            problems.Add($"_gemsReward {_gemsReward} is not a finite number of 0 or more; a win pays no gems");
         }
 
         AddWaveProblems(problems);

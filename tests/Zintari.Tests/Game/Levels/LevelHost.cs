@@ -54,9 +54,18 @@ internal sealed class LevelHost : IDisposable
     }
 
     /// <summary>Taps the middle of a UI object as a finger would.</summary>
-    public void Tap(string name)
+    public void Tap(string name) => Tap(Named(name));
+
+    /// <summary>Taps the middle of the child named <paramref name="name"/> below <paramref name="parent"/>.</summary>
+    public void Tap(string parent, string name) => Tap(Child(parent, name));
+
+    /// <summary>The one UI object named <paramref name="name"/> below the object named <paramref name="parent"/>.</summary>
+    public SceneObject Child(string parent, string name) =>
+        Named(parent).GetComponentsInChildren<RectPlacement>(includeInactive: true).Single(r => r.SceneObject.Name == name).SceneObject;
+
+    public void Tap(SceneObject target)
     {
-        var rect = Named(name).GetComponent<RectPlacement>()!.ScreenRect;
+        var rect = target.GetComponent<RectPlacement>()!.ScreenRect;
         var frame = Input.Frame;
         Input.FingerDown(frame, 0, rect.Center);
         Input.FingerUp(frame + 2, 0);
