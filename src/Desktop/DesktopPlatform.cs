@@ -37,6 +37,7 @@ internal static class DesktopPlatform
         if (interactive)
         {
             services.Urls = new SystemUrlOpener();
+            DesktopNotifier.Install(engine);
         }
 
         DesktopStandIns.Install(engine, new StandInSettings

@@ -11,6 +11,8 @@ namespace Zintari.Notifications;
 /// </summary>
 public sealed class View_NotificationToast : Component, IFrameUpdate
 {
+    private const float MaxFrameSeconds = 0.1f;
+
     [Setting] private SceneObject? _toast;
     [Setting] private SceneObject? _titleText;
     [Setting] private SceneObject? _bodyText;
@@ -63,7 +65,8 @@ public sealed class View_NotificationToast : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
-        var delta = Time.UnscaledDelta;
+        // A long frame (the first one after loading, a hitch) must not eat the toast before anyone saw it.
+        var delta = MathF.Min(Time.UnscaledDelta, MaxFrameSeconds);
         if (showing)
         {
             shownFor += delta;

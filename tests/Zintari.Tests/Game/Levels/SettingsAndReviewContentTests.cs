@@ -114,6 +114,25 @@ public sealed class SettingsAndReviewContentTests : IDisposable
         Assert.Null(level.Engine.FindObjectOfType<View_ReviewCard>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData("Boot")]
+    [InlineData("Level2")]
+    public void A_notification_that_fell_due_while_the_game_was_closed_shows_as_a_toast_on_the_next_start(string scene)
+    {
+        Notifications.ZinNotifications.RegisterNotification(4, "Daily Reward ready.", "Claim it now!", DeviceClock.LocalNow.AddHours(-1));
+
+        level.Load(scene);
+        level.Host.Step(30);
+
+        var toast = level.Named("Toast");
+        Assert.True(toast.ActiveInHierarchy, "the toast is not shown");
+        Assert.Equal("Claim it now!", toast.Children.Single(c => c.Name == "Body").GetComponent<Text>()!.Content);
+        var rect = toast.GetComponent<RectPlacement>()!.ScreenRect;
+        Assert.True(rect.Width > 100 && rect.Height > 20, $"the toast has no room on the screen: {rect}");
+        level.Host.Step(60 * 4);
+        Assert.False(toast.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Rate_opens_the_store_page_through_the_url_opener()
     {
