@@ -61,12 +61,11 @@ public sealed class BrokenContentTests : IDisposable
     [SkippableFact]
     public void A_broken_first_scene_is_shown_in_the_window()
     {
-        Skip.IfNot(Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) == true,
-            "xvfb-run is not installed");
+        Skip.IfNot(VirtualScreenCollection.HasXvfb(), "xvfb-run is not installed");
         Break("first scene broken");
         var shot = Path.Combine(copy.FullName, "shot.png");
 
-        var result = Run(["--frames", "20", "--fixed-dt", "--screenshot", shot], ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"]);
+        var result = Run(["--frames", "20", "--fixed-dt", "--screenshot", shot], VirtualScreenCollection.Xvfb);
 
         Assert.Equal(1, result.ExitCode);
         var image = PngImage.Load(shot);

@@ -8,10 +8,9 @@ namespace Zintari.Desktop.Tests;
 public class WindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
-    private static readonly string[] Xvfb = { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" };
+    private static readonly string[] Xvfb = VirtualScreenCollection.Xvfb;
 
-    private static bool HasXvfb() =>
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) == true;
+    private static bool HasXvfb() => VirtualScreenCollection.HasXvfb();
 
     private static PngImage Screenshot(string scene, params string[] extra) => Screenshot(scene, out _, extra);
 
@@ -159,12 +158,13 @@ public class WindowTests
         Skip.IfNot(OnPath("xdotool"), "xdotool is not installed");
         var dataDir = Directory.CreateTempSubdirectory("vollaret-f12-");
         var current = Directory.CreateTempSubdirectory("vollaret-cwd-");
-        // The game runs from its own current folder; once its window is up, F12 is held down for a few frames.
+        // The game runs from its own current folder; once its window is up, F12 is held down for a second (many
+        // frames even on a loaded machine).
         string[] wrapper = [.. Xvfb, "bash", "-c",
-            "cd \"$0\" && { \"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait $game; }",
+            "cd \"$0\" && { \"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown F12; sleep 1; xdotool keyup F12; wait $game; }",
             current.FullName];
 
-        var result = VollaretProcess.Run(Timeout, wrapper, "--scene", "Boot", "--frames", "240", "--data-dir", dataDir.FullName);
+        var result = VollaretProcess.Run(Timeout, wrapper, "--scene", "Boot", "--frames", "600", "--data-dir", dataDir.FullName);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(dataDir.FullName, "screenshots")));

@@ -25,12 +25,12 @@ public sealed class NavigationGrid : Component
 
     private static NavigationGrid? active;
 
-    /// <summary>The last grid switched on, while it runs on the current engine (one left by an engine that shut down reads as none).</summary>
-    public static NavigationGrid? Active
-    {
-        get => active is { IsActiveAndEnabled: true, Engine: { } engine } && engine == Engine.Current ? active : null;
-        private set => active = value;
-    }
+    /// <summary>
+    /// The last grid switched on, while it is alive and belongs to the running engine: a grid left behind by a
+    /// disposed engine (many run in one test process) reads as none.
+    /// </summary>
+    public static NavigationGrid? Active =>
+        active is { IsAlive: true, Engine: { } engine } && engine == Engine.Current ? active : null;
 
     public int Width => _width;
 
@@ -95,7 +95,7 @@ public sealed class NavigationGrid : Component
         return true;
     }
 
-    protected internal override void OnEnable() => Active = this;
+    protected internal override void OnEnable() => active = this;
 
     protected internal override void OnStart()
     {
