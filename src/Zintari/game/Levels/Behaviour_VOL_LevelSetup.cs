@@ -136,6 +136,8 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         {
             tutorial.SceneObject.SetActive(data.isTutorial);
         }
+
+        data.look?.ApplyTo(engine);
     }
 
     private void GiveWaves(Behaviour_VOL_WaveSpawner spawner, Data_VOL_Level data)
