@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    [InlineData(new[] { "--remote-config" }, "--remote-config needs a value")]
     [InlineData(new[] { "--width", "10" }, "--width")]
     [InlineData(new[] { "--msaa", "2" }, "--msaa takes 0 or 4, got 2")]
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]

@@ -1,4 +1,5 @@
 using Zintari.Engine;
+using Zintari.RemoteConfig;
 
 namespace Zintari.Vollaret;
 
@@ -25,6 +26,13 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     private GameManager? manager;
     private Wave? lastWave;
     private bool rewardPaid;
+    private bool rewardDoubled;
+    private float rewardScale = 1f;
+
+    /// <summary>Remote value that scales every level's win reward (a number from 0 to 10; 1 when missing or wrong).</summary>
+    public const string REWARD_SCALE_KEY = "win_reward_scale";
+
+    public const float MAX_REWARD_SCALE = 10f;
 
     /// <summary>The setup of the level being played, or null outside a level.</summary>
     public static Behaviour_VOL_LevelSetup? instance => current is { IsAlive: true } alive ? alive : null;
@@ -32,7 +40,13 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     public Data_VOL_Level? level => _level;
 
     /// <summary>The coins a win of this level pays.</summary>
-    public float coinsReward => _level?.coinsReward ?? 0f;
+    public float coinsReward => MathF.Round((_level?.coinsReward ?? 0f) * rewardScale);
+
+    /// <summary>The remote scale of the win reward, as read when the level was set up.</summary>
+    public float rewardScaleApplied => rewardScale;
+
+    /// <summary>True once the win reward was paid a second time (the rewarded offer of the win panel).</summary>
+    public bool isRewardDoubled => rewardDoubled;
 
     /// <summary>The gems a win of this level pays.</summary>
     public float gemsReward => _level?.gemsReward ?? 0f;
@@ -43,6 +57,8 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     protected override void OnCreate()
     {
         current = this;
+        // The first level may be set up before remote values arrived (a second after start): the scale then comes when they do.
+        ZinRemoteConfig.DoOnRemoteConnected(ReadRewardScale);
         if (_level is null)
         {
             Log.Error($"{this}: no level data (_level); the board is played as it is");
@@ -70,6 +86,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         lastWave?.onFinish.RemoveListener(WinLevel);
+        ZinRemoteConfig.DoOnRemoteCache.Remove(ReadRewardScale);
         if (ReferenceEquals(current, this))
         {
             current = null;
@@ -99,6 +116,41 @@ public sealed class Behaviour_VOL_LevelSetup : Component
 
         Manager_Scene.instance?.CompleteCurrentScene();
         save.Commit();
+    }
+
+    /// <summary>
+    /// Pays the win reward a second time, saved at once: the reward of a watched advert. Only after the
+    /// win was paid, and only once per level; false when refused.
+    /// </summary>
+    public bool PayRewardAgain()
+    {
+        if (!rewardPaid || rewardDoubled || GameManager.instance is not { } game)
+        {
+            return false;
+        }
+
+        rewardDoubled = true;
+        game.AddCoins(coinsReward);
+        game.SaveCoins();
+        return true;
+    }
+
+    private void ReadRewardScale()
+    {
+        if (!IsAlive || rewardPaid)
+        {
+            return;
+        }
+
+        var scale = ZinRemoteConfig.GetFloat(REWARD_SCALE_KEY, 1f);
+        if (scale is >= 0f and <= MAX_REWARD_SCALE)
+        {
+            rewardScale = scale;
+            return;
+        }
+
+        Log.Warning($"remote value \"{REWARD_SCALE_KEY}\" is {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to {MAX_REWARD_SCALE}; 1 is used");
+        rewardScale = 1f;
     }
 
     private void Apply(Data_VOL_Level data)
