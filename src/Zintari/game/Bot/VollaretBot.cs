@@ -53,6 +53,9 @@ public sealed class VollaretBot : EngineModule
     private long endedAt;
     private Button? tapped;
     private long tappedAt;
+    private bool shoppingDone;
+    private bool storeRescanned;
+    private bool leavingStore;
     private bool reacted;
     private long lastMoveAt = long.MinValue / 2;
 
@@ -69,6 +72,15 @@ public sealed class VollaretBot : EngineModule
         // skill without one plays the same game as before.
         Skill = written.Spread > 0f ? written.AtPace(1f + written.Spread * (2f * random.Value - 1f)) : written;
     }
+
+    /// <summary>
+    /// A store item (by its name) to buy and select on the title before playing, or null. The bot opens the
+    /// store, buys it if it can, selects it and closes the store; an item it cannot afford is left alone.
+    /// </summary>
+    public string? ItemToBuy { get; init; }
+
+    /// <summary>True once the store visit is over (the item selected, or given up), or when there is none.</summary>
+    public bool IsShoppingDone => shoppingDone || ItemToBuy is null;
 
     /// <summary>The skill this bot plays with (a skill with a spread, at the pace drawn for this bot).</summary>
     public BotSkill Skill { get; }
@@ -198,6 +210,12 @@ public sealed class VollaretBot : EngineModule
             return;
         }
 
+        // The title is where the store opens: its Play button shows, or the store screen covers it.
+        if (!IsShoppingDone && (buttons.Shown(Engine, BotButtons.Play, out _) is not null || buttons.Shown(Engine, BotButtons.StoreClose, out _) is not null) && Shop(frame))
+        {
+            return;
+        }
+
         if (TryTap(BotButtons.Later, frame) || TryTap(BotButtons.Resume, frame) || TryTap(BotButtons.TapToStart, frame) || TryTap(BotButtons.Play, frame))
         {
             return;
@@ -229,6 +247,66 @@ public sealed class VollaretBot : EngineModule
             IsFinished = true;
             FinishedAtFrame = frame;
         }
+    }
+
+    /// <summary>
+    /// One step of the store visit on the title: open the store, buy the item, select it, close the store. It
+    /// reads the item's state from the store; false once the visit is over.
+    /// </summary>
+    private bool Shop(long frame)
+    {
+        var item = Store.Manager_Store.instance?.GetItem(ItemToBuy);
+        var storeOpen = buttons.Shown(Engine, BotButtons.StoreClose, out _) is not null;
+        if (leavingStore || item is null || item.isSelected || (!storeOpen && buttons.Shown(Engine, BotButtons.Store, out _) is null))
+        {
+            return FinishShopping(frame, storeOpen);
+        }
+
+        if (!storeOpen)
+        {
+            TryTap(BotButtons.Store, frame);
+            return true;
+        }
+
+        var card = item.name + " Item View";
+        var step = item.quantity >= 1f ? BotButtons.ItemSelect : BotButtons.ItemBuy;
+        if (buttons.ShownUnder(Engine, card, step, out var point) is { } button)
+        {
+            if (!ReferenceEquals(button, tapped) || frame - tappedAt >= RetapFrames)
+            {
+                tapped = button;
+                tappedAt = frame;
+                gesture.Tap(point, TapHoldFrames);
+                Begin();
+            }
+
+            return true;
+        }
+
+        if (!storeRescanned)
+        {
+            // The cards are made when the store starts: look for their buttons again once.
+            storeRescanned = true;
+            buttons.Invalidate();
+            return true;
+        }
+
+        // Not affordable (or nothing to press): leave the store as it is.
+        return FinishShopping(frame, storeOpen);
+    }
+
+    /// <summary>Closes the store screen if it is open; once it is closed the visit is over.</summary>
+    private bool FinishShopping(long frame, bool storeOpen)
+    {
+        leavingStore = true;
+        if (storeOpen)
+        {
+            TryTap(BotButtons.StoreClose, frame);
+            return true;
+        }
+
+        shoppingDone = true;
+        return false;
     }
 
     /// <summary>Taps the named button when it shows, unless it was just tapped and still shows (its tap is still taking effect).</summary>
