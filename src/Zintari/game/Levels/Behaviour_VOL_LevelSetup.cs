@@ -54,6 +54,12 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     /// <summary>The gems a win of this level pays.</summary>
     public float gemsReward => _level?.gemsReward ?? 0f;
 
+    /// <summary>
+    /// Raised while a win's coins and the scene completion are being saved, inside their group of writes: what a
+    /// listener saves then is kept or lost together with them.
+    /// </summary>
+    public event Action? OnWinSaving;
+
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
 
@@ -124,7 +130,23 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         Manager_Scene.instance?.CompleteCurrentScene();
+        OnWinSaving?.Invoke();
         save.Commit();
+    }
+
+    /// <summary>
+    /// Claims the level's one doubling for a payout made elsewhere (the gem offer of the win panel): true when it
+    /// was still free, after the win was paid; a watched advert then pays nothing more, and the other way round.
+    /// </summary>
+    public bool TryClaimDoubling()
+    {
+        if (!rewardPaid || rewardDoubled)
+        {
+            return false;
+        }
+
+        rewardDoubled = true;
+        return true;
     }
 
     /// <summary>
