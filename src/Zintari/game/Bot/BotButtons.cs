@@ -16,6 +16,7 @@ internal sealed class BotButtons
     public const string Resume = "Resume Button";
     public const string Next = "Next Button";
     public const string Retry = "Retry Button";
+    public const string DoubleCoins = "Double Button";
     public const string Store = "Store Button";
     public const string StoreClose = "Store Close Button";
     public const string ItemBuy = "Buy Button";

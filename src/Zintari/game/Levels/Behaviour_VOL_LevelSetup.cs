@@ -25,6 +25,9 @@ public sealed class Behaviour_VOL_LevelSetup : Component
 
     private GameManager? manager;
     private Wave? lastWave;
+    private Manager_VOL_Deploy? heldUntilDeploy;
+    private Behaviour_VOL_WaveSpawner? heldSpawner;
+    private readonly Action releaseWaves;
     private bool rewardPaid;
     private bool rewardDoubled;
     private float rewardScale = 1f;
@@ -51,8 +54,19 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     /// <summary>The gems a win of this level pays.</summary>
     public float gemsReward => _level?.gemsReward ?? 0f;
 
+    /// <summary>
+    /// Raised while a win's coins and the scene completion are being saved, inside their group of writes: what a
+    /// listener saves then is kept or lost together with them.
+    /// </summary>
+    public event Action? OnWinSaving;
+
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
+
+    public Behaviour_VOL_LevelSetup() => releaseWaves = ReleaseWaves;
+
+    /// <summary>True while the level's enemies wait for the first cannon to stand.</summary>
+    public bool areWavesHeld => heldSpawner is not null;
 
     protected override void OnCreate()
     {
@@ -86,6 +100,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         lastWave?.onFinish.RemoveListener(WinLevel);
+        heldUntilDeploy?.OnDeploy.RemoveListener(releaseWaves);
         ZinRemoteConfig.DoOnRemoteCache.Remove(ReadRewardScale);
         if (ReferenceEquals(current, this))
         {
@@ -115,7 +130,23 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         Manager_Scene.instance?.CompleteCurrentScene();
+        OnWinSaving?.Invoke();
         save.Commit();
+    }
+
+    /// <summary>
+    /// Claims the level's one doubling for a payout made elsewhere (the gem offer of the win panel): true when it
+    /// was still free, after the win was paid; a watched advert then pays nothing more, and the other way round.
+    /// </summary>
+    public bool TryClaimDoubling()
+    {
+        if (!rewardPaid || rewardDoubled)
+        {
+            return false;
+        }
+
+        rewardDoubled = true;
+        return true;
     }
 
     /// <summary>
@@ -173,11 +204,17 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         if (engine.FindObjectOfType<Behaviour_VOL_LevelWall>() is { } wall && wall.health is { } wallHealth)
         {
             wallHealth.SetMaxHealth(data.wallHealth);
+            // The wall that cannot fall keeps one point: enemies still hit it (the bar shows it) but never win.
+            wallHealth.healthFloor = data.wallCannotFall ? 1f : 0f;
         }
 
         if (engine.FindObjectOfType<Behaviour_VOL_WaveSpawner>() is { } spawner)
         {
             GiveWaves(spawner, data);
+            if (data.wavesWaitForCannon)
+            {
+                HoldWavesUntilDeploy(engine, spawner);
+            }
         }
         else
         {
@@ -190,6 +227,33 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         data.look?.ApplyTo(engine);
+    }
+
+    /// <summary>Switches the spawner off until the deploy manager raises its first deploy.</summary>
+    private void HoldWavesUntilDeploy(Engine.Engine engine, Behaviour_VOL_WaveSpawner spawner)
+    {
+        if (engine.FindObjectOfType<Manager_VOL_Deploy>() is not { } deploy)
+        {
+            Log.Warning($"{this}: level '{_level?.Name}' waits for the first cannon but the scene has no deploy manager; the waves start at once");
+            return;
+        }
+
+        heldSpawner = spawner;
+        heldUntilDeploy = deploy;
+        spawner.Enabled = false;
+        deploy.OnDeploy.AddListener(releaseWaves);
+    }
+
+    private void ReleaseWaves()
+    {
+        heldUntilDeploy?.OnDeploy.RemoveListener(releaseWaves);
+        heldUntilDeploy = null;
+        if (heldSpawner is { IsAlive: true } spawner)
+        {
+            spawner.Enabled = true;
+        }
+
+        heldSpawner = null;
     }
 
     private void GiveWaves(Behaviour_VOL_WaveSpawner spawner, Data_VOL_Level data)

@@ -56,7 +56,7 @@ public sealed class PlatformWiringTests : IDisposable
         Assert.Equal(afterWin + reward, level.Store.GetFloat(GameManager.COINS_KEY));
         Assert.False(Offer.GetComponent<Button>()!.Interactable);
         Assert.Equal("Coins doubled!", Offer.GetComponentInChildren<Text>()!.Content);
-        Assert.Equal($"+{reward * 2:0.##} coins", level.Named("Reward").GetComponent<Text>()!.Content);
+        Assert.Equal($"+{reward * 2:0.##} coins", level.Named("Earned").GetComponent<Text>()!.Content);
         level.Tap("Double Reward Button");
         level.Host.Step(5);
         Assert.Equal(afterWin + reward, game.coins);
