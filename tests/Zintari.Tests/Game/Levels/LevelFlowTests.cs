@@ -190,4 +190,22 @@ public sealed class LevelFlowTests : IDisposable
             data.With(field, original);
         }
     }
+
+    [Fact]
+    public void Behind_tap_to_start_the_opening_date_is_still_saved_and_a_delayed_start_still_fires()
+    {
+        level.Load("Level2");
+        var game = level.Find<GameManager>();
+        Assert.Equal(0f, level.Engine.Time.TimeScale);
+        level.Host.Step(90);
+
+        Assert.True(level.Store.HasKey(GameManager.GAME_OPEN_KEY));
+
+        game.PlayGameDelayed(0.5f);
+        level.Host.Step(20);
+        Assert.Equal(GameState.Pause, game.gameState);
+        level.Host.Step(20);
+        Assert.Equal(GameState.Play, game.gameState);
+        Assert.Equal(1f, level.Engine.Time.TimeScale);
+    }
 }
