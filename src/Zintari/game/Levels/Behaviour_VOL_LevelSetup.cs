@@ -15,7 +15,7 @@ namespace Zintari.Vollaret;
 /// level scene only adds this component and its data. Bad level data is reported with the asset's name and
 /// the level is still set up with what can be used.
 /// </remarks>
-public sealed class Behaviour_VOL_LevelSetup : Component
+public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
 {
     [Setting] private Data_VOL_Level? _level;
     [Setting] private FloatVariable? _shopPrice;
@@ -25,6 +25,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     private GameManager? manager;
     private Wave? lastWave;
     private bool rewardPaid;
+    private int playedLevel;
 
     /// <summary>The setup of the level being played, or null outside a level.</summary>
     public static Behaviour_VOL_LevelSetup? instance => current is { IsAlive: true } alive ? alive : null;
@@ -37,12 +38,21 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     /// <summary>The gems a win of this level pays.</summary>
     public float gemsReward => _level?.gemsReward ?? 0f;
 
+    /// <summary>
+    /// The level being played as the player counts it: the scene manager's level number when this level was
+    /// loaded (it counts on at a win), else the level data's own number; 0 when neither knows.
+    /// </summary>
+    public int levelNumber => playedLevel;
+
+    int ISceneLevelNumber.sceneLevelNumber => playedLevel;
+
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
 
     protected override void OnCreate()
     {
         current = this;
+        playedLevel = Manager_Scene.instance?.fakeSceneProgress ?? _level?.number ?? 0;
         if (_level is null)
         {
             Log.Error($"{this}: no level data (_level); the board is played as it is");

@@ -208,4 +208,17 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(GameState.Play, game.gameState);
         Assert.Equal(1f, level.Engine.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData("Level1", "Level 1")]
+    [InlineData("Level7", "Level 7")]
+    public void A_level_started_without_the_title_screen_shows_its_own_number(string scene, string shown)
+    {
+        level.Load(scene);
+        level.Host.Step(2);
+
+        Assert.Equal(shown, level.Named("Level Number").GetComponent<Text>()!.Content);
+        Assert.Equal(int.Parse(scene[5..], System.Globalization.CultureInfo.InvariantCulture), Behaviour_VOL_LevelSetup.instance!.levelNumber);
+        Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+    }
 }
