@@ -23,7 +23,14 @@ public sealed class NavigationGrid : Component
     private GridPathfinder? pathfinder;
     private readonly List<int> nodeScratch = new(256);
 
-    public static NavigationGrid? Active { get; private set; }
+    private static NavigationGrid? active;
+
+    /// <summary>
+    /// The last grid switched on, while it is alive and belongs to the running engine: a grid left behind by a
+    /// disposed engine (many run in one test process) reads as none.
+    /// </summary>
+    public static NavigationGrid? Active =>
+        active is { IsAlive: true, Engine: { } engine } && engine == Engine.Current ? active : null;
 
     public int Width => _width;
 
@@ -88,7 +95,7 @@ public sealed class NavigationGrid : Component
         return true;
     }
 
-    protected internal override void OnEnable() => Active = this;
+    protected internal override void OnEnable() => active = this;
 
     protected internal override void OnStart()
     {
@@ -100,9 +107,9 @@ public sealed class NavigationGrid : Component
 
     protected internal override void OnDisable()
     {
-        if (Active == this)
+        if (active == this)
         {
-            Active = null;
+            active = null;
         }
     }
 

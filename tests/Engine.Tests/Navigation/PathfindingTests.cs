@@ -130,4 +130,24 @@ public class PathfindingTests
         Assert.True(maxStep <= 4f / 60f + 1e-4f);
         Assert.True(Vector3.Distance(agent.Position, target!.Position) <= agent._endReachedDistance + 1e-4f);
     }
+
+    [Fact]
+    public void The_active_grid_reads_as_none_once_its_engine_is_gone_or_it_is_removed()
+    {
+        var host = new HeadlessHost();
+        host.Engine.LoadSceneNow("Nav", _ => { });
+        var grid = host.Engine.CreateObject("Grid").AddComponent<NavigationGrid>();
+        Assert.Same(grid, NavigationGrid.Active);
+
+        host.Dispose();
+        Assert.Null(NavigationGrid.Active);
+
+        using var next = new HeadlessHost();
+        next.Engine.LoadSceneNow("Nav", _ => { });
+        var second = next.Engine.CreateObject("Grid").AddComponent<NavigationGrid>();
+        Assert.Same(second, NavigationGrid.Active);
+        second.SceneObject.Remove();
+        next.Step();
+        Assert.Null(NavigationGrid.Active);
+    }
 }

@@ -147,7 +147,11 @@ public sealed class AgentTests : HeadlessGame
             return game.Run();
         }
 
-        Assert.Equal(Walk(), Walk());
+        var first = Walk();
+
+        Assert.Equal(first, Walk());
+        var moved = first.Where((position, i) => Vector3.Distance(position, new Vector3(i % 5, 0f, i / 5)) > 1f).Count();
+        Assert.True(moved >= 15, $"only {moved} of 20 agents walked away");
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public sealed class StoredNotificationScheduler : INotificationScheduler
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
+    // The schedule text last read by TakeDue and the earliest due time in it: nothing can be due before then.
+    private string? checkedText;
+    private DateTime checkedEarliest;
+
     public IReadOnlyList<ScheduledNotification> Pending => Read();
 
     public void Schedule(ScheduledNotification notification)
@@ -37,6 +41,14 @@ public sealed class StoredNotificationScheduler : INotificationScheduler
 
     public IReadOnlyList<ScheduledNotification> TakeDue(DateTime nowUtc)
     {
+        // Asked about once a second: an empty or unchanged schedule with nothing due costs no parsing.
+        var store = PreferenceStore.Current;
+        var text = store.HasKey(STORE_KEY) ? store.GetString(STORE_KEY) : string.Empty;
+        if (text.Length <= 2 || (string.Equals(text, checkedText, StringComparison.Ordinal) && nowUtc < checkedEarliest))
+        {
+            return Array.Empty<ScheduledNotification>();
+        }
+
         var schedule = Read();
         var due = schedule.FindAll(n => n.DueUtc <= nowUtc);
         if (due.Count > 0)
@@ -45,6 +57,8 @@ public sealed class StoredNotificationScheduler : INotificationScheduler
             Write(schedule);
         }
 
+        checkedText = store.HasKey(STORE_KEY) ? store.GetString(STORE_KEY) : string.Empty;
+        checkedEarliest = schedule.Count > 0 ? schedule[0].DueUtc : DateTime.MaxValue;
         return due;
     }
 

@@ -14,7 +14,8 @@ using Zintari.Engine;
 /// bounds (its origin and node size included) instead of being snapped to the world origin; a sample at the world
 /// origin gives the origin rather than a point of NaN; each agent keeps one wander marker object that it moves,
 /// instead of creating and removing one per wander, so wandering allocates nothing. The stuck check counts as
-/// reaching only while the agent has a destination.
+/// reaching only while the agent has a destination. The follow time and the cool-down are kept as end times checked
+/// every frame (not a delayed call and a routine per event), so a crowd allocates nothing in steady state.
 /// </remarks>
 public class Behaviour_Agent : Component, IFrameUpdate
 {
@@ -44,7 +45,8 @@ public class Behaviour_Agent : Component, IFrameUpdate
     private bool started;
     private string? findMethodName;
     private SceneObject? wanderMarker;
-    private Routine? coolDown;
+    private double coolDownEndsAt;
+    private double lookingResumesAt = double.PositiveInfinity;
     private GameManager? subscribedManager;
     private GameManager.OnWinDelegate? onWin;
     private GameManager.OnLoseDelegate? onLose;
@@ -111,7 +113,6 @@ public class Behaviour_Agent : Component, IFrameUpdate
     protected override void OnDisable()
     {
         CancelAllCalls();
-        StopRoutine(coolDown);
         _inReachedCoolDown = false;
     }
 
@@ -133,6 +134,18 @@ public class Behaviour_Agent : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
+        var now = Time.NowPrecise;
+        if (_inReachedCoolDown && now >= coolDownEndsAt)
+        {
+            _inReachedCoolDown = false;
+        }
+
+        if (now >= lookingResumesAt)
+        {
+            lookingResumesAt = double.PositiveInfinity;
+            EnableLookingForTargets();
+        }
+
         if (destination is not { } target)
         {
             return;
@@ -289,10 +302,11 @@ public class Behaviour_Agent : Component, IFrameUpdate
         return point;
     }
 
+    /// <summary>Stops looking for targets; <see cref="EnableLookingForTargets"/> follows after the follow time.</summary>
     public void DisableLookingForTargets()
     {
         _lookingForTarget = false;
-        CallDelayed(nameof(EnableLookingForTargets), _followTargetTime);
+        lookingResumesAt = Time.NowPrecise + _followTargetTime;
     }
 
     public void EnableLookingForTargets()
@@ -307,17 +321,12 @@ public class Behaviour_Agent : Component, IFrameUpdate
         Manager_Agents.instance?.CheckTargetsNulls();
         _lastReached = destination;
         SetDestination(null);
-        StopRoutine(coolDown);
-        coolDown = StartRoutine(CoolDown());
-    }
 
-    private IEnumerator<Wait> CoolDown()
-    {
+        // The cool-down starts afresh: looking again, but searching no target until it ends.
         _lookingForTarget = true;
         _inReachedCoolDown = true;
+        coolDownEndsAt = Time.NowPrecise + _reachedCoolDownDuration;
         FreeWalking();
-        yield return Wait.ForSeconds(_reachedCoolDownDuration);
-        _inReachedCoolDown = false;
     }
 
     private void Schedule()
