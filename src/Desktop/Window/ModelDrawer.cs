@@ -39,6 +39,7 @@ internal sealed class ModelDrawer : IFrameDrawer
     public void Dispose()
     {
         world.Dispose();
+        ui.Dispose();
         fonts.Dispose();
     }
 }

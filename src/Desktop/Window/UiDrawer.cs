@@ -5,15 +5,16 @@ using Zintari.Engine;
 namespace Zintari.Desktop.Window;
 
 /// <summary>
-/// Draws the UI over the 3D view in the engine's draw order: images (plain or filled horizontally,
-/// vertically or radially) and texts, of screen-space canvases and of world-space ones (health bars) placed
+/// Draws the UI over the 3D view in the engine's draw order: images (sprites, plain boxes, or filled
+/// horizontally, vertically or radially) and texts, of screen-space canvases and of world-space ones (health bars) placed
 /// where the main camera sees them.
 /// </summary>
-internal sealed class UiDrawer
+internal sealed class UiDrawer : IDisposable
 {
     private readonly List<UiDrawItem> items = new(256);
     private readonly FontSet fonts;
     private readonly TextLayout layout;
+    private readonly SpriteTextures sprites = new();
     private long lastPrune;
 
     public UiDrawer(FontSet fonts)
@@ -37,7 +38,7 @@ internal sealed class UiDrawer
             switch (item.Graphic)
             {
                 case Engine.Image image:
-                    DrawImage(image, rect, item.Color);
+                    DrawImage(image, rect, item.Color, sprites);
                     break;
                 case Text text:
                     // A scaled element (a panel growing in) scales its texts' font with its rectangle.
@@ -106,9 +107,17 @@ internal sealed class UiDrawer
         return true;
     }
 
-    private static void DrawImage(Engine.Image image, UiRectF rect, Engine.Color color)
+    public void Dispose() => sprites.Dispose();
+
+    private static void DrawImage(Engine.Image image, UiRectF rect, Engine.Color color, SpriteTextures sprites)
     {
         var tint = color.ToRaylib();
+        if (image.Sprite.Length > 0 && image.Type != ImageType.Filled && sprites.TryGet(image.Sprite, out var texture))
+        {
+            SpriteTextures.Draw(texture, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), image.PreserveAspect, tint);
+            return;
+        }
+
         if (image.Type != ImageType.Filled || image.FillAmount >= 1f)
         {
             DrawBox(rect, tint);

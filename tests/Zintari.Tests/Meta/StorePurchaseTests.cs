@@ -46,6 +46,7 @@ public sealed class StorePurchaseTests : StoreTestBase
             var balanceKey = currency == Currencies.Gems ? GameManager.GEMS_KEY : GameManager.COINS_KEY;
             Assert.Equal(currency == Currencies.Gems ? gemsAfter : coinsAfter, Store.GetFloat(balanceKey, -1f));
             Assert.Contains($"\"quantity\":{quantityAfter}", Store.GetString("hat_skins"));
+            Assert.Equal(new[] { "PurchaseItem:hat" }, Reported);
         }
         else
         {
@@ -54,6 +55,7 @@ public sealed class StorePurchaseTests : StoreTestBase
             Assert.True(Logged(LogLevel.Warning, "Cannot buy Hat"));
             Assert.False(Store.HasKey("hat_skins"));
             Assert.False(Store.HasKey(GameManager.COINS_KEY));
+            Assert.Empty(Reported);
         }
     }
 

@@ -1,4 +1,5 @@
 using Zintari.Ads;
+using Zintari.Analytics;
 using Zintari.Engine;
 using Zintari.Store;
 using Zintari.Tests.Core;
@@ -15,9 +16,14 @@ public abstract class StoreTestBase : GameTestBase
 
     protected StoreTestBase()
     {
-        // The adverts hub is process-wide: every test starts with no adverts side and no listeners.
+        // The hubs are process-wide: every test starts with no adverts side and no listeners.
         ZinAds.Reset();
+        ZinAnalytics.Reset();
+        ZinAnalytics.OnRegisterEvent.Add(Reported.Add);
     }
+
+    /// <summary>The analytics events reported while the test ran.</summary>
+    protected List<string> Reported { get; } = new();
 
     protected GameManager Game { get; private set; } = null!;
 
@@ -87,6 +93,7 @@ public abstract class StoreTestBase : GameTestBase
     public override void Dispose()
     {
         ZinAds.Reset();
+        ZinAnalytics.Reset();
         base.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Zintari.Analytics;
 using Zintari.Engine;
 
 namespace Zintari.Store;
@@ -110,7 +111,8 @@ public sealed partial class Manager_Store
         }
     }
 
-    public void RegisterPurchaseOnAnalytics(Data_StoreItem item) { }
+    /// <summary>Reports the purchase to analytics as "PurchaseItem:" + the item's id.</summary>
+    public void RegisterPurchaseOnAnalytics(Data_StoreItem item) => ZinAnalytics.RegisterEvent(PURCHASE_EVENT_PREFIX + item.id);
 
     private void GrantPurchase(Data_StoreItem item, bool withdraw)
     {

@@ -23,6 +23,9 @@ public sealed partial class Manager_Store : Component
     /// <summary>Seconds between a switch use and the refresh of every view (real time).</summary>
     public const float VIEW_REFRESH_DELAY = 0.1f;
 
+    /// <summary>The analytics event of a purchase is this followed by the item's id.</summary>
+    public const string PURCHASE_EVENT_PREFIX = "PurchaseItem:";
+
     private static Manager_Store? current;
 
     /// <summary>Entry i is the parent of the generated views of entry i of <see cref="sections"/>.</summary>
