@@ -21,6 +21,8 @@ public sealed class CommandLineOptions
                               current frame in <data-dir>/screenshots)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
           --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
+          --bench-startup-raw open the window, draw one frame with plain Raylib calls and print how long after
+                              the process started it was drawn (the yardstick of the game's start-up)
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
           --bot               the bot plays (through the finger, also in the window); the run stops about a
                               second after its last level ended (headless without --frames: at most 30 minutes
@@ -68,6 +70,8 @@ public sealed class CommandLineOptions
 
     public int? BenchDrawRaw { get; private set; }
 
+    public bool BenchStartupRaw { get; private set; }
+
     public bool Bot { get; private set; }
 
     public int Levels { get; private set; } = 1;
@@ -106,6 +110,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--bot":
                     options.Bot = true;
+                    break;
+                case "--bench-startup-raw":
+                    options.BenchStartupRaw = true;
                     break;
                 case "--dev":
                     options.Dev = true;

@@ -30,6 +30,11 @@ internal static class GameRunner
             return RunDrawBenchmark(options, "bench-draw-raw", rawCubes, RawCubeBenchmark.Run);
         }
 
+        if (options.BenchStartupRaw)
+        {
+            return RunStartupBenchmark(options);
+        }
+
         if (options.BenchDraw is { } cubes)
         {
             return RunDrawBenchmark(options, "bench-draw", cubes, DrawBenchmark.Run);
@@ -172,6 +177,26 @@ internal static class GameRunner
         {
             var fps = run(cubes);
             Console.WriteLine($"{name} cubes: {cubes} frames: {RawCubeBenchmark.Frames} fps: {fps:F1}");
+            return 0;
+        }
+        finally
+        {
+            WindowRunner.Close();
+        }
+    }
+
+    /// <summary>A trivial window: one frame of plain Raylib calls, and the time it was drawn after the process started.</summary>
+    private static int RunStartupBenchmark(CommandLineOptions options)
+    {
+        if (!WindowRunner.TryOpen(options, targetSixtyFps: false))
+        {
+            return 1;
+        }
+
+        try
+        {
+            var drawn = RawStartupBenchmark.DrawOneFrame();
+            Console.WriteLine($"startup: first frame drawn {drawn.TotalMilliseconds:F0} ms after the process started");
             return 0;
         }
         finally

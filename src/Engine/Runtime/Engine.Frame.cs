@@ -137,50 +137,65 @@ public sealed partial class Engine
         }
     }
 
-    private void RunFrameUpdates()
-    {
-        var items = frameUpdates.Items;
-        var count = frameUpdates.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var update = items[i];
-            if (update is null)
-            {
-                continue;
-            }
+    private void RunFrameUpdates() => RunUpdates<IFrameUpdate, FrameUpdateCall>(frameUpdates.Items, frameUpdates.Count, "FrameUpdate");
 
-            try
-            {
-                update.FrameUpdate();
-            }
-            catch (Exception exception)
-            {
-                ReportFailure((Component)update, "FrameUpdate", exception);
-            }
+    private void RunAfterUpdates() => RunUpdates<IAfterUpdate, AfterUpdateCall>(afterUpdates.Items, afterUpdates.Count, "AfterUpdate");
+
+    private void RunUpdates<T, TCall>(T?[] items, int count, string phase)
+        where T : class
+        where TCall : struct, IUpdateCall<T>
+    {
+        for (var next = 0; next < count;)
+        {
+            next = RunUpdatesFrom<T, TCall>(items, count, next, phase);
         }
     }
 
-    private void RunAfterUpdates()
+    /// <summary>
+    /// Runs the updates from <paramref name="start"/> on and gives where to go on: the end, or the entry after
+    /// one that threw (reported). One guard around the whole run rather than one per call keeps the hot loop a
+    /// plain loop of calls; the call is a struct's, so each kind of update gets a loop of its own.
+    /// </summary>
+    private int RunUpdatesFrom<T, TCall>(T?[] items, int count, int start, string phase)
+        where T : class
+        where TCall : struct, IUpdateCall<T>
     {
-        var items = afterUpdates.Items;
-        var count = afterUpdates.Count;
-        for (var i = 0; i < count; i++)
+        var call = default(TCall);
+        var i = start;
+        T? update = null;
+        try
         {
-            var update = items[i];
-            if (update is null)
+            for (; i < count; i++)
             {
-                continue;
+                update = items[i];
+                if (update is not null)
+                {
+                    call.Run(update);
+                }
             }
 
-            try
-            {
-                update.AfterUpdate();
-            }
-            catch (Exception exception)
-            {
-                ReportFailure((Component)update, "AfterUpdate", exception);
-            }
+            return count;
         }
+        catch (Exception exception)
+        {
+            ReportFailure((Component)(object)update!, phase, exception);
+            return i + 1;
+        }
+    }
+
+    private interface IUpdateCall<in T>
+    {
+        void Run(T update);
+    }
+
+    private readonly struct FrameUpdateCall : IUpdateCall<IFrameUpdate>
+    {
+        public void Run(IFrameUpdate update) => update.FrameUpdate();
+    }
+
+    private readonly struct AfterUpdateCall : IUpdateCall<IAfterUpdate>
+    {
+        public void Run(IAfterUpdate update) => update.AfterUpdate();
     }
 
     private void ApplyRemovals()
