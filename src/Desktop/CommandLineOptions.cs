@@ -26,8 +26,10 @@ public sealed class CommandLineOptions
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
           --bot               the bot plays (through the finger, also in the window); the run stops about a
                               second after its last level ended (headless without --frames: at most 30 minutes
-                              of game time); with --fixed-dt the window shows it as fast as it can draw
+                              of game time a level); with --fixed-dt the window shows it as fast as it can draw
           --levels K          levels the bot plays before it stops (default 1; a lost level always stops it)
+          --bot-profile NAME  how well the bot plays: a profile in content/assets/Bot ("expert", the default,
+                              or "casual": reaction time, a move limit and some worse moves)
           --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
                               print frame times while its heaviest wave runs (headless: the simulation only;
                               in the window: uncapped frame rate, drawing included)
@@ -77,6 +79,9 @@ public sealed class CommandLineOptions
     public int Levels { get; private set; } = 1;
 
     public int? BenchLevel { get; private set; }
+
+    /// <summary>The bot's skill profile (a data asset under assets/Bot); null for the expert built in.</summary>
+    public string? BotProfile { get; private set; }
 
     /// <summary>A file or an http(s) address that remote values come from, or null for the content's own.</summary>
     public string? RemoteConfig { get; private set; }
@@ -220,6 +225,20 @@ public sealed class CommandLineOptions
                     }
 
                     break;
+                case "--bot-profile":
+                    if (!TryText(args, ref i, arg, out var profile, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!IsPlainName(profile))
+                    {
+                        error = $"--bot-profile takes a profile name of letters, digits, '-' and '_', got \"{profile}\"";
+                        return false;
+                    }
+
+                    options.BotProfile = profile;
+                    break;
                 case "--scene" or "--data-dir" or "--screenshot" or "--remote-config":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
@@ -271,6 +290,19 @@ public sealed class CommandLineOptions
         }
 
         return error.Length == 0;
+    }
+
+    private static bool IsPlainName(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            {
+                return false;
+            }
+        }
+
+        return text.Length > 0;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string option, out string value, out string error)

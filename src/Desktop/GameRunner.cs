@@ -17,8 +17,8 @@ internal static class GameRunner
     /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
 
-    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time at most.</summary>
-    private const long DefaultHeadlessBotFrames = 30 * 60 * 60;
+    /// <summary>A headless run of the bot without --frames stops after 30 minutes of game time a level at most.</summary>
+    private const long DefaultHeadlessBotFramesPerLevel = 30 * 60 * 60;
 
     /// <summary>Frames a bot run goes on after the bot finished, so that the end panel is fully shown (about a second).</summary>
     private const long FramesAfterBotFinished = 60;
@@ -68,10 +68,17 @@ internal static class GameRunner
             });
             engine.Screen.Resize(options.Width, options.Height);
             StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
+            var skill = BotSkill.Expert;
+            if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
+            {
+                Console.Error.WriteLine($"vollaret: {profileError}");
+                return Program.UsageError;
+            }
+
             // The bot's finger is the only input of a bot run, in the window too.
             ZintariStartup.Install(engine);
             DesktopPlatform.Install(engine, options, GameContent.Library);
-            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed)) : null;
+            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill)) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {
@@ -83,6 +90,12 @@ internal static class GameRunner
             var load = engine.LoadScene(first);
             var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
+            if (bot is not null)
+            {
+                Console.WriteLine(RunResult.StatisticsLine(bot));
+            }
+
+            // A benchmark's figures stand just before the result line.
             if (bench is not null)
             {
                 Console.WriteLine(bench.AllocationReport());
@@ -102,7 +115,7 @@ internal static class GameRunner
     {
         var options = run.Options;
         // Frames spent loading the first scene count toward the limit.
-        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFrames);
+        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFramesPerLevel * Math.Max(1, options.Levels));
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {

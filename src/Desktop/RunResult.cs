@@ -38,4 +38,16 @@ internal static class RunResult
         return string.Create(CultureInfo.InvariantCulture,
             $"result: {outcome} scene: {engine.ActiveScene.Name} level: {level} score: {score:0.##} coins: {coins:0.##} frames: {engine.Time.FrameCount}");
     }
+
+    /// <summary>
+    /// The line before the result in a bot run, for balance reports: "stats: profile: NAME wall: W seconds: S
+    /// moves: M shots: N merges: G highest: H" (the wall's health left and the game seconds in play of the last
+    /// level played; moves, shots and merges over the run; the highest block or cannon level reached).
+    /// </summary>
+    public static string StatisticsLine(VollaretBot bot)
+    {
+        var stats = bot.Statistics;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stats: profile: {bot.Skill.Name} wall: {stats.WallHealthLeft:0.##} seconds: {stats.LevelSeconds:0.##} moves: {stats.Moves} shots: {stats.Shots} merges: {stats.Merges} highest: {stats.HighestBlockLevel}");
+    }
 }

@@ -79,11 +79,11 @@ public sealed class VollaretDebugActionsTests : IDisposable
 
         ZinDebugger.CallAction("Unlock All Levels");
 
-        Assert.Equal("Level9", chain.currentSceneName);
+        Assert.Equal("Level30", chain.currentSceneName);
         Assert.Contains("Tutorial", chain.completedTutorialSequenceNames);
-        Assert.Equal(9, chain.fakeSceneProgress);
-        Assert.Equal(3, rig.Store.GetInt("vollaret_" + Manager_Scene.SEQUENCE_INDEX_KEY));
-        Assert.Equal(1, rig.Store.GetInt("vollaret_" + Manager_Scene.SEQUENCE_SCENE_INDEX_KEY));
+        Assert.Equal(30, chain.fakeSceneProgress);
+        Assert.Equal(5, rig.Store.GetInt("vollaret_" + Manager_Scene.SEQUENCE_INDEX_KEY));
+        Assert.Equal(5, rig.Store.GetInt("vollaret_" + Manager_Scene.SEQUENCE_SCENE_INDEX_KEY));
     }
 
     [Fact]

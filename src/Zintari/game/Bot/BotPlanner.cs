@@ -91,15 +91,18 @@ internal sealed class BotPlanner
         }
     }
 
-    /// <summary>Plans the next drag; <see cref="BotMove.None"/> when there is nothing to do. The way is in <see cref="Path"/>.</summary>
-    public BotMove Plan(GameManager manager, long frame)
+    /// <summary>
+    /// Plans the next drag; <see cref="BotMove.None"/> when there is nothing to do. The way is in <see cref="Path"/>.
+    /// A <paramref name="sloppy"/> plan is a worse one: the lowest pair is merged, the weakest block that helps is deployed.
+    /// </summary>
+    public BotMove Plan(GameManager manager, long frame, bool sloppy = false)
     {
         PathLength = 0;
         ForgetStaleFailures(frame);
-        var move = PlanMerge();
+        var move = PlanMerge(sloppy);
         if (move.Kind == BotMoveKind.None)
         {
-            move = PlanDeploy();
+            move = PlanDeploy(sloppy);
         }
 
         if (move.Kind == BotMoveKind.None)
@@ -110,12 +113,14 @@ internal sealed class BotPlanner
         return move;
     }
 
-    private BotMove PlanMerge()
+    private BotMove PlanMerge(bool lowestFirst)
     {
         var bestSource = -1;
         var bestTarget = -1;
         var bestLevel = int.MinValue;
         var bestDistance = int.MaxValue;
+        // Levels are compared negated for a lowest-first plan, so one search serves both.
+        var sign = lowestFirst ? -1 : 1;
         for (var source = 0; source < board.CellCount; source++)
         {
             var dragged = board.SettledBlock(source);
@@ -124,7 +129,7 @@ internal sealed class BotPlanner
                 continue;
             }
 
-            var level = LevelOf(dragged);
+            var level = sign * LevelOf(dragged);
             if (level < bestLevel)
             {
                 continue;
@@ -160,7 +165,7 @@ internal sealed class BotPlanner
         return new BotMove(BotMoveKind.Merge, bestSource, bestTarget, board.SettledBlock(bestSource), board.SettledBlock(bestTarget), null, 0, null);
     }
 
-    private BotMove PlanDeploy()
+    private BotMove PlanDeploy(bool weakestThatHelps)
     {
         if (cannons is not { IsAlive: true } || cannons.cannons.Count == 0)
         {
@@ -183,7 +188,8 @@ internal sealed class BotPlanner
             return BotMove.None;
         }
 
-        var move = PlanDeployOf(best, weakest, slots);
+        var level = weakestThatHelps ? LowestLevelOnBoardAbove(weakest) : best;
+        var move = PlanDeployOf(level, weakest, slots);
         return move.Kind != BotMoveKind.None ? move : PlanClearSlotColumn(weakest, slots);
     }
 
@@ -396,6 +402,36 @@ internal sealed class BotPlanner
         }
 
         return best;
+    }
+
+    /// <summary>The highest level of a settled block on the grid or a cannon in a slot.</summary>
+    public int HighestLevel()
+    {
+        var highest = BestLevelOnBoard();
+        if (cannons is { IsAlive: true })
+        {
+            var slots = cannons.cannons;
+            for (var i = 0; i < slots.Count; i++)
+            {
+                highest = Math.Max(highest, SlotLevel(slots[i]));
+            }
+        }
+
+        return highest;
+    }
+
+    private int LowestLevelOnBoardAbove(int floor)
+    {
+        var lowest = int.MaxValue;
+        for (var index = 0; index < board.CellCount; index++)
+        {
+            if (board.SettledBlock(index) is { } block && LevelOf(block) is var level && level > floor)
+            {
+                lowest = Math.Min(lowest, level);
+            }
+        }
+
+        return lowest;
     }
 
     private void StorePath(int target)

@@ -53,15 +53,28 @@ public sealed class VollaretBot : EngineModule
     private long endedAt;
     private Button? tapped;
     private long tappedAt;
+    private bool reacted;
+    private long lastMoveAt = long.MinValue / 2;
 
     /// <param name="levelsToPlay">Levels to play before the bot is finished (at least 1).</param>
     /// <param name="seed">Seed of the bot's own choices (pauses and drag lengths).</param>
-    public VollaretBot(int levelsToPlay = 1, int seed = 1)
+    /// <param name="skill">How well it plays (default: <see cref="BotSkill.Expert"/>).</param>
+    public VollaretBot(int levelsToPlay = 1, int seed = 1, BotSkill? skill = null)
     {
         LevelsToPlay = Math.Max(1, levelsToPlay);
         random = new RandomSource(seed);
         planner = new BotPlanner(board);
+        var written = skill ?? BotSkill.Expert;
+        // A population of players: this bot's own pace is drawn once, and only when there is a spread, so that a
+        // skill without one plays the same game as before.
+        Skill = written.Spread > 0f ? written.AtPace(1f + written.Spread * (2f * random.Value - 1f)) : written;
     }
+
+    /// <summary>The skill this bot plays with (a skill with a spread, at the pace drawn for this bot).</summary>
+    public BotSkill Skill { get; }
+
+    /// <summary>What happened in the levels the bot played: moves, shots, merges, the wall's health, time in play.</summary>
+    public BotRunStatistics Statistics { get; } = new();
 
     /// <summary>The finger events the bot makes; attaching the bot makes it the input module's source.</summary>
     public ScriptedInputSource Input { get; } = new("bot");
@@ -101,6 +114,7 @@ public sealed class VollaretBot : EngineModule
 
     protected override void SceneActivated(Scene scene)
     {
+        Statistics.SceneActivated(Engine);
         buttons.Invalidate();
         tapped = null;
         pending = BotMove.None;
@@ -116,6 +130,7 @@ public sealed class VollaretBot : EngineModule
         }
 
         var frame = Engine.Time.FrameCount;
+        Statistics.Observe(Engine);
         WatchLevelEnd(frame);
         if (GameManager.instance is { gameState: not (GameState.Win or GameState.Lose) } && Manager_Scene.instance is { } scenes)
         {
@@ -158,6 +173,7 @@ public sealed class VollaretBot : EngineModule
         endedManager = manager;
         endedAt = frame;
         LevelsPlayed++;
+        Statistics.LevelEnded(Engine);
         if (manager.gameState == GameState.Win)
         {
             LevelsWon++;
@@ -248,12 +264,28 @@ public sealed class VollaretBot : EngineModule
             return;
         }
 
+        if (WaitsBeforeMoving(frame))
+        {
+            return;
+        }
+
         planner.FindParts(Engine);
-        var move = planner.Plan(manager, frame);
+        Statistics.SeeLevel(planner.HighestLevel());
+        // The random source is asked only by a skill that can err, so expert play stays the same game.
+        var sloppy = Skill.MistakeChance > 0f && random.Value < Skill.MistakeChance;
+        var move = planner.Plan(manager, frame, sloppy);
         if (move.Kind == BotMoveKind.None)
         {
             // Nothing to do now: look again after a short while.
             pauseFrames = MinPauseFrames;
+            return;
+        }
+
+        if (!reacted && Skill.ReactionMaxFrames > 0)
+        {
+            // A person sees the move, then makes it: the board is read again once the reaction time is over.
+            reacted = true;
+            pauseFrames = random.Range(Skill.ReactionMinFrames, Skill.ReactionMaxFrames + 1);
             return;
         }
 
@@ -268,7 +300,23 @@ public sealed class VollaretBot : EngineModule
         var frames = Math.Max(random.Range(MinDragFrames, MaxDragFrames + 1), 2 * (points - 1));
         gesture.Drag(screenWay.AsSpan(0, points), frames, DragEndHoldFrames);
         pending = move;
+        reacted = false;
+        lastMoveAt = frame;
+        Statistics.MoveMade();
         Begin();
+    }
+
+    /// <summary>A skill with a move limit waits until the last move is long enough ago.</summary>
+    private bool WaitsBeforeMoving(long frame)
+    {
+        var wait = lastMoveAt + Skill.FramesBetweenMoves - frame;
+        if (wait <= 0)
+        {
+            return false;
+        }
+
+        pauseFrames = (int)Math.Min(wait, int.MaxValue);
+        return true;
     }
 
     /// <summary>Screen points of the drag: the offer's shop cell first for a purchase, every cell of the way, the slot last for a deploy.</summary>

@@ -146,6 +146,8 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
         {
             tutorial.SceneObject.SetActive(data.isTutorial);
         }
+
+        data.look?.ApplyTo(engine);
     }
 
     private void GiveWaves(Behaviour_VOL_WaveSpawner spawner, Data_VOL_Level data)

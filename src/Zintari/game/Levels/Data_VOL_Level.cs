@@ -27,6 +27,7 @@ public sealed class Data_VOL_Level : DataAsset
     [Setting] private float _gemsReward;
     [Setting] private bool _isTutorial;
     [Setting] private List<Wave> _waves = new();
+    [Setting] private Data_VOL_WorldLook? _look;
 
     /// <summary>A name shown under the level number ("Tutorial", "The first brutes"); empty for none.</summary>
     public string title => _title ?? "";
@@ -56,6 +57,9 @@ public sealed class Data_VOL_Level : DataAsset
     private bool IsGemsRewardValid => float.IsFinite(_gemsReward) && _gemsReward >= 0f;
 
     public bool isTutorial => _isTutorial;
+
+    /// <summary>The look of the level's world (sky, light, board colours); null keeps the board's own.</summary>
+    public Data_VOL_WorldLook? look => _look;
 
     /// <summary>The waves as written in the content. They are shared by every load of the level: copy before use.</summary>
     public IReadOnlyList<Wave> waves => _waves ??= new();

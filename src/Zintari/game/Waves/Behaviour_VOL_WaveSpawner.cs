@@ -227,6 +227,35 @@ public sealed class Behaviour_VOL_WaveSpawner : Component, IFrameUpdate
         enemy.AddInstance(clone);
     }
 
+    /// <summary>
+    /// Counts <paramref name="child"/> as one more enemy of the kind <paramref name="parent"/> was spawned as, in
+    /// the running wave (an enemy that splits in two), so that the wave is not over while the child stands.
+    /// False when the parent is not an enemy of the running wave.
+    /// </summary>
+    public bool Adopt(SceneObject parent, SceneObject child)
+    {
+        var wave = currentWave;
+        if (wave is null)
+        {
+            return false;
+        }
+
+        foreach (var enemy in wave.enemies)
+        {
+            var instances = enemy?.instances;
+            for (var i = 0; instances is not null && i < instances.Count; i++)
+            {
+                if (ReferenceEquals(instances[i], parent))
+                {
+                    enemy!.AddInstance(child);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Spawns one kind of a wave batch by batch until its maximum is reached.</summary>
     public IEnumerator<Wait> SpawnRoutine(Wave wave, WaveEnemy enemy)
     {

@@ -30,7 +30,7 @@ public sealed class BotSandbox : IDisposable
 
     public VollaretBot Bot { get; private set; } = null!;
 
-    public VollaretBot StartBot(int seed = 1) => Bot = Host.Engine.AddModule(new VollaretBot(seed: seed));
+    public VollaretBot StartBot(int seed = 1, BotSkill? skill = null) => Bot = Host.Engine.AddModule(new VollaretBot(seed: seed, skill: skill));
 
     public IReadOnlyList<LogEntry> Log => log.Entries;
 

@@ -30,7 +30,7 @@ public sealed class CompletionSaveTests
                 // The tutorial ends its sequence and is recorded as done.
                 data.Add("Level1", new(5f, 0, 0, 1, ""), new(5f + 10f, 1, 0, 2, "Tutorial"), fault);
                 // Inside a sequence.
-                data.Add("Level3", new(40f, 1, 1, 3, "Tutorial"), new(40f + 15f, 1, 2, 4, "Tutorial"), fault);
+                data.Add("Level3", new(40f, 1, 1, 3, "Tutorial"), new(40f + 20f, 1, 2, 4, "Tutorial"), fault);
             }
 
             return data;

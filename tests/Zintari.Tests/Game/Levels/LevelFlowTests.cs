@@ -16,7 +16,7 @@ public sealed class LevelFlowTests : IDisposable
     [Theory]
     [InlineData("Level1", 40f, 10f, 600f, 3, true)]
     [InlineData("Level2", 30f, 10f, 400f, 3, false)]
-    [InlineData("Level9", 60f, 12f, 600f, 5, false)]
+    [InlineData("Level30", 60f, 13f, 600f, 5, false)]
     public void A_level_sets_up_the_board_from_its_data(string scene, float score, float price, float wall, int waves, bool tutorial)
     {
         level.Load(scene);
@@ -39,7 +39,7 @@ public sealed class LevelFlowTests : IDisposable
     public void Every_level_of_the_chain_loads_without_warnings()
     {
         level.Load("Boot");
-        for (var n = 1; n <= 9; n++)
+        for (var n = 1; n <= 30; n++)
         {
             level.Load("Level" + n);
             Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Warning);
