@@ -78,7 +78,7 @@ internal static class GameRunner
             // The bot's finger is the only input of a bot run, in the window too.
             ZintariStartup.Install(engine);
             DesktopPlatform.Install(engine, options, GameContent.Library);
-            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill)) : null;
+            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill) { ItemToBuy = options.BotBuy }) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {

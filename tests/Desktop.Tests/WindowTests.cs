@@ -84,10 +84,10 @@ public class WindowTests
 
         AssertAPlayedPicture(image);
         Assert.StartsWith("result: win scene: Level1 ", result.LastLine);
-        // The panel's green Next button stands below the middle of the screen once the panel has come in.
+        // The panel's green Next button stands in the lower quarter of the screen, under the rewards, once the panel has come in.
         var green = 0;
         var area = 0;
-        for (var y = (int)(image.Height * 0.57); y < image.Height * 0.62; y++)
+        for (var y = (int)(image.Height * 0.73); y < image.Height * 0.77; y++)
         {
             for (var x = (int)(image.Width * 0.3); x < image.Width * 0.7; x++)
             {
