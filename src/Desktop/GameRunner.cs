@@ -67,7 +67,8 @@ internal static class GameRunner
                 App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
-            StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
+            using var windowInput = options.Headless || options.BotPlays ? null : new RaylibInputSource();
+            StandardModules.Install(engine, windowInput);
             var skill = BotSkill.Expert;
             if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
             {

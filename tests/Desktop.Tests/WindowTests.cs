@@ -178,6 +178,34 @@ public class WindowTests
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, tool))) == true;
 
     /// <summary>The default window size, a real picture (not one flat colour) and the HUD's texts and bars in the top tenth.</summary>
+    [SkippableFact]
+    public void A_development_run_shows_the_debugger_button_beside_the_hud_and_a_bot_run_shows_none()
+    {
+        var dev = Screenshot("Level2", "--dev", "--frames", "30");
+        var bot = Screenshot("Level2", "--bot", "--frames", "30");
+
+        // The button covers pixels 10-58 × 105-153 (canvas units 20-116 × 210-306 at half scale).
+        Assert.True(DebuggerPurple(dev, 10, 105, 48, 48) > 1500, "the debugger's open button is missing");
+        Assert.Equal(0, DebuggerPurple(dev, 440, 0, 100, 100));
+        Assert.Equal(0, DebuggerPurple(bot, 0, 0, bot.Width, bot.Height));
+    }
+
+    /// <summary>Pixels of the open button's purple (#7E57C2) in the box.</summary>
+    private static int DebuggerPurple(PngImage image, int x0, int y0, int width, int height)
+    {
+        var count = 0;
+        for (var y = y0; y < y0 + height; y++)
+        {
+            for (var x = x0; x < x0 + width; x++)
+            {
+                var (r, g, b) = image.At(x, y);
+                count += Math.Abs(r - 126) < 16 && Math.Abs(g - 87) < 16 && Math.Abs(b - 194) < 16 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private static void AssertAPlayedPicture(PngImage image)
     {
         Assert.Equal((540, 960), (image.Width, image.Height));

@@ -25,6 +25,9 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
 
     private GameManager? manager;
     private Wave? lastWave;
+    private Manager_VOL_Deploy? heldUntilDeploy;
+    private Behaviour_VOL_WaveSpawner? heldSpawner;
+    private readonly Action releaseWaves;
     private bool rewardPaid;
     private int playedLevel;
     private bool rewardDoubled;
@@ -69,6 +72,11 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
 
+    public Behaviour_VOL_LevelSetup() => releaseWaves = ReleaseWaves;
+
+    /// <summary>True while the level's enemies wait for the first cannon to stand.</summary>
+    public bool areWavesHeld => heldSpawner is not null;
+
     protected override void OnCreate()
     {
         current = this;
@@ -102,6 +110,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
         }
 
         lastWave?.onFinish.RemoveListener(WinLevel);
+        heldUntilDeploy?.OnDeploy.RemoveListener(releaseWaves);
         ZinRemoteConfig.DoOnRemoteCache.Remove(ReadRewardScale);
         if (ReferenceEquals(current, this))
         {
@@ -205,11 +214,17 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
         if (engine.FindObjectOfType<Behaviour_VOL_LevelWall>() is { } wall && wall.health is { } wallHealth)
         {
             wallHealth.SetMaxHealth(data.wallHealth);
+            // The wall that cannot fall keeps one point: enemies still hit it (the bar shows it) but never win.
+            wallHealth.healthFloor = data.wallCannotFall ? 1f : 0f;
         }
 
         if (engine.FindObjectOfType<Behaviour_VOL_WaveSpawner>() is { } spawner)
         {
             GiveWaves(spawner, data);
+            if (data.wavesWaitForCannon)
+            {
+                HoldWavesUntilDeploy(engine, spawner);
+            }
         }
         else
         {
@@ -222,6 +237,33 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
         }
 
         data.look?.ApplyTo(engine);
+    }
+
+    /// <summary>Switches the spawner off until the deploy manager raises its first deploy.</summary>
+    private void HoldWavesUntilDeploy(Engine.Engine engine, Behaviour_VOL_WaveSpawner spawner)
+    {
+        if (engine.FindObjectOfType<Manager_VOL_Deploy>() is not { } deploy)
+        {
+            Log.Warning($"{this}: level '{_level?.Name}' waits for the first cannon but the scene has no deploy manager; the waves start at once");
+            return;
+        }
+
+        heldSpawner = spawner;
+        heldUntilDeploy = deploy;
+        spawner.Enabled = false;
+        deploy.OnDeploy.AddListener(releaseWaves);
+    }
+
+    private void ReleaseWaves()
+    {
+        heldUntilDeploy?.OnDeploy.RemoveListener(releaseWaves);
+        heldUntilDeploy = null;
+        if (heldSpawner is { IsAlive: true } spawner)
+        {
+            spawner.Enabled = true;
+        }
+
+        heldSpawner = null;
     }
 
     private void GiveWaves(Behaviour_VOL_WaveSpawner spawner, Data_VOL_Level data)
