@@ -9,19 +9,19 @@ namespace Zintari.Desktop;
 /// "result: win|lose|none scene: NAME level: N score: S coins: C frames: F". The outcome is the game
 /// manager's; in a bot run whose scene has moved on past the end of a level (the game manager is neither
 /// won nor lost), it is the outcome of the last level the bot played. The level is the level played in every
-/// kind of run: the bot's last level, the level scene's own count (also when started directly with --scene),
-/// or on the title screen the level the player is at.
+/// kind of run: the bot's last level, a replay's, the level scene's own count (also when started directly with
+/// --scene), or on the title screen the level the player is at.
 /// </summary>
 internal static class RunResult
 {
-    public static string Line(Engine.Engine engine, VollaretBot? bot = null)
+    public static string Line(Engine.Engine engine, VollaretBot? bot = null, LevelOutcomeWatcher? watcher = null)
     {
         var manager = GameManager.instance;
         var outcome = manager?.gameState switch
         {
             GameState.Win => "win",
             GameState.Lose => "lose",
-            _ => bot?.LastOutcome switch
+            _ => (bot?.LastOutcome ?? watcher?.LastOutcome) switch
             {
                 BotOutcome.Win => "win",
                 BotOutcome.Lose => "lose",
@@ -29,8 +29,9 @@ internal static class RunResult
             },
         };
         // The level played: a win moves the scene manager on at once, so in a level it is the level's own count
-        // (the bot's, or the one the level noted when it loaded); outside a level, the level the player is at.
+        // (the bot's, a replay's, or the one the level noted when it loaded); outside a level, the level the player is at.
         var level = bot is { LevelNumber: > 0 } ? bot.LevelNumber
+            : watcher is { LevelNumber: > 0 } ? watcher.LevelNumber
             : Behaviour_VOL_LevelSetup.instance is { levelNumber: > 0 } played ? played.levelNumber
             : Manager_Scene.instance?.fakeSceneProgress ?? 0;
         var score = manager?.score ?? 0f;
