@@ -16,7 +16,7 @@ public sealed class Manager_ColorChanger : Component
     private readonly List<int> _usedColorIds = new();
 
     /// <summary>The last created manager, while it is alive.</summary>
-    public static Manager_ColorChanger? instance => last is { IsAlive: true } alive ? alive : null;
+    public static Manager_ColorChanger? instance => SceneInstances.Alive(last);
 
     public IReadOnlyList<Data_ColorData?> colorsData => _colorsData ??= new();
 
