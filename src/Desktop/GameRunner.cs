@@ -53,6 +53,12 @@ internal static class GameRunner
         }
 
         var preferences = OpenPreferences(options);
+        if (OffsetClock.Choose(options.ClockOffset) is { } clockOffset)
+        {
+            DeviceClock.Provider = new OffsetClock(clockOffset);
+            Console.WriteLine($"Device clock moved by {clockOffset.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
+        }
+
         try
         {
             using var engine = new Engine.Engine(new EngineOptions

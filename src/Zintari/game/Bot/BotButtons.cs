@@ -17,6 +17,7 @@ internal sealed class BotButtons
     public const string Next = "Next Button";
     public const string Retry = "Retry Button";
     public const string Later = "Later Button";
+    public const string ClaimReward = "Claim Reward Button";
 
     private const int RescanFrames = 120;
 
