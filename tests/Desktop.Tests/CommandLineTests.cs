@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench-level", "-3" }, "--bench-level needs a whole number of at least 1")]
     [InlineData(new[] { "--levels", "3" }, "--levels counts the levels the bot plays: it needs --bot")]
     [InlineData(new[] { "--seed", "abc" }, "--seed needs a whole number, got \"abc\"")]
+    [InlineData(new[] { "--clock-offset", "tomorrow" }, "--clock-offset takes a number of days (for example 1 or -0.5), got \"tomorrow\"")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number from -2147483648 to 2147483647")]
     [InlineData(new[] { "--headless", "--screenshot", "f.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--screenshot", "shots/" }, "--screenshot needs a file name, and \"shots/\" is a folder")]
@@ -82,6 +83,26 @@ public class CommandLineTests
         var coinsAfterFirst = float.Parse(won.Groups["coins"].Value, CultureInfo.InvariantCulture);
         Assert.True(coinsAfterFirst > 0f, first.LastLine);
         Assert.True(float.Parse(next.Groups["coins"].Value, CultureInfo.InvariantCulture) >= coinsAfterFirst, second.LastLine);
+    }
+
+    [Fact]
+    public void Two_runs_a_day_apart_claim_two_days_of_the_streak_into_the_saved_coins()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-daily-");
+        string[] args = { "--headless", "--bot", "--fixed-dt", "--seed", "1", "--frames", "200000", "--data-dir", dataDir.FullName };
+
+        var first = VollaretProcess.Run(Timeout, args);
+        var second = VollaretProcess.Run(Timeout, [.. args, "--clock-offset", "1"]);
+
+        Assert.True(first.ExitCode == 0, first.Errors);
+        Assert.True(second.ExitCode == 0, second.Errors);
+        Assert.Contains("Daily reward day 1: +50 coins", first.Output);
+        Assert.Contains("Daily reward day 2: +75 coins", second.Output);
+        Assert.DoesNotContain("Daily reward day 1", second.Output);
+        var coinsAfterFirst = float.Parse(ResultLine.Match(first.LastLine).Groups["coins"].Value, CultureInfo.InvariantCulture);
+        var coinsAfterSecond = float.Parse(ResultLine.Match(second.LastLine).Groups["coins"].Value, CultureInfo.InvariantCulture);
+        // Day two, the offline coins of a day away (the cap) and the second level's win.
+        Assert.True(coinsAfterSecond >= coinsAfterFirst + 75 + 200, second.LastLine);
     }
 
     [Fact]
