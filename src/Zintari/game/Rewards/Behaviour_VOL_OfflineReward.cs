@@ -34,7 +34,7 @@ public sealed class Behaviour_VOL_OfflineReward : Component, IFrameUpdate
         if (!ReferenceEquals(paidFor, engine))
         {
             paidFor = engine;
-            paidCoins = CoinsFor(LastSeenUtc(), DeviceClock.UtcNow);
+            paidCoins = CoinsFor(PreferenceStore.Current.GetInstant(LAST_SEEN_KEY), DeviceClock.UtcNow);
             if (paidCoins > 0 && GameManager.instance is { } manager)
             {
                 manager.AddCoins(paidCoins);
@@ -81,14 +81,6 @@ public sealed class Behaviour_VOL_OfflineReward : Component, IFrameUpdate
 
         var earned = Math.Floor(away.TotalHours * Math.Max(_coinsPerHour, 0f));
         return (int)Math.Min(earned, Math.Max(_maxCoins, 0));
-    }
-
-    private static DateTime? LastSeenUtc()
-    {
-        var store = PreferenceStore.Current;
-        return store.HasKey(LAST_SEEN_KEY + "_lowBits")
-            ? DateTime.SpecifyKind(StoredValues.DecodeTimePoint(store.GetLong(LAST_SEEN_KEY), TimeZoneInfo.Utc), DateTimeKind.Utc)
-            : null;
     }
 
     private static void MarkSeen() => PreferenceStore.Current.SetTimePoint(LAST_SEEN_KEY, DeviceClock.UtcNow);

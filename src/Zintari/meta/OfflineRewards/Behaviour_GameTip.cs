@@ -58,7 +58,7 @@ public sealed class Behaviour_GameTip : Component
             return;
         }
 
-        var lastPass = StoredValues.DecodeTimePoint(store.GetLong(SAVE_KEY), DeviceClock.Provider.LocalTimeZone).Date;
+        var lastPass = TimeZoneInfo.ConvertTimeFromUtc(store.GetInstant(SAVE_KEY)!.Value, DeviceClock.Provider.LocalTimeZone).Date;
         var today = DeviceClock.Provider.GetLocalNow().DateTime.Date;
         if ((today - lastPass).TotalDays < _daysUntilShow)
         {

@@ -105,8 +105,9 @@ public sealed class Behaviour_TimedOfflineEvents : Component
 
     public void LoadTime()
     {
-        _firstStartTime = LoadInstant(firstKey);
-        _lastRewardTime = LoadInstant(lastKey);
+        var store = PreferenceStore.Current;
+        _firstStartTime = store.GetInstant(firstKey);
+        _lastRewardTime = store.GetInstant(lastKey);
     }
 
     public void LoadEvents()
@@ -336,16 +337,5 @@ public sealed class Behaviour_TimedOfflineEvents : Component
         }
 
         return true;
-    }
-
-    private static DateTime? LoadInstant(string key)
-    {
-        var store = PreferenceStore.Current;
-        if (!store.HasKey(key + "_lowBits"))
-        {
-            return null;
-        }
-
-        return DateTime.SpecifyKind(StoredValues.DecodeTimePoint(store.GetLong(key), TimeZoneInfo.Utc), DateTimeKind.Utc);
     }
 }
