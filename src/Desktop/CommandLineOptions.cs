@@ -28,6 +28,8 @@ public sealed class CommandLineOptions
                               second after its last level ended (headless without --frames: at most 30 minutes
                               of game time a level); with --fixed-dt the window shows it as fast as it can draw
           --levels K          levels the bot plays before it stops (default 1; a lost level always stops it)
+          --bot-buy ITEM      on the title the bot first opens the store, buys the item of this name (for
+                              example "Ember Cannons") if the coins allow, selects it and closes the store
           --bot-profile NAME  how well the bot plays: a profile in content/assets/Bot ("expert", the default,
                               or "casual": reaction time, a move limit and some worse moves)
           --bench-level N     load scene "LevelN" directly, let the bot play it on a fixed frame duration and
@@ -83,6 +85,9 @@ public sealed class CommandLineOptions
     public bool Bot { get; private set; }
 
     public int Levels { get; private set; } = 1;
+
+    /// <summary>The store item the bot buys and selects on the title before it plays (--bot-buy), or null.</summary>
+    public string? BotBuy { get; private set; }
 
     public int? BenchLevel { get; private set; }
 
@@ -259,7 +264,7 @@ public sealed class CommandLineOptions
 
                     options.ClockOffset = offset;
                     break;
-                case "--scene" or "--data-dir" or "--screenshot" or "--remote-config":
+                case "--scene" or "--data-dir" or "--screenshot" or "--remote-config" or "--bot-buy":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
                         return false;
@@ -276,6 +281,10 @@ public sealed class CommandLineOptions
                     else if (arg == "--remote-config")
                     {
                         options.RemoteConfig = text;
+                    }
+                    else if (arg == "--bot-buy")
+                    {
+                        options.BotBuy = text;
                     }
                     else
                     {

@@ -73,7 +73,8 @@ internal static class GameRunner
                 App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
-            StandardModules.Install(engine, options.Headless || options.BotPlays ? null : new RaylibInputSource());
+            using var windowInput = options.Headless || options.BotPlays ? null : new RaylibInputSource();
+            StandardModules.Install(engine, windowInput);
             var skill = BotSkill.Expert;
             if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
             {
@@ -84,7 +85,7 @@ internal static class GameRunner
             // The bot's finger is the only input of a bot run, in the window too.
             ZintariStartup.Install(engine);
             DesktopPlatform.Install(engine, options, GameContent.Library);
-            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill)) : null;
+            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill) { ItemToBuy = options.BotBuy }) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    [InlineData(new[] { "--remote-config" }, "--remote-config needs a value")]
     [InlineData(new[] { "--width", "10" }, "--width")]
     [InlineData(new[] { "--msaa", "2" }, "--msaa takes 0 or 4, got 2")]
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]
@@ -103,6 +104,31 @@ public class CommandLineTests
         var coinsAfterSecond = float.Parse(ResultLine.Match(second.LastLine).Groups["coins"].Value, CultureInfo.InvariantCulture);
         // Day two, the offline coins of a day away (the cap) and the second level's win.
         Assert.True(coinsAfterSecond >= coinsAfterFirst + 75 + 200, second.LastLine);
+    }
+
+    [Fact]
+    public void After_three_bot_wins_the_saved_rank_mystery_box_and_balances_are_what_the_wins_paid()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-rewards-");
+
+        var result = VollaretProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--bot", "--levels", "3", "--fixed-dt", "--seed", "1", "--data-dir", dataDir.FullName);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var won = ResultLine.Match(result.LastLine);
+        Assert.True(won.Success, result.LastLine);
+        Assert.Equal(("win", "Level3"), (won.Groups["outcome"].Value, won.Groups["scene"].Value));
+        using var store = Zintari.Engine.SqlitePreferenceStore.Open(Path.Combine(dataDir.FullName, Zintari.Engine.PreferenceLocation.FileName));
+        // Levels 1 to 3 pay 10, 15 and 20 coins and as many rank points: rank 2 (20 points) after level 2, with 25
+        // of the next 40 points after level 3; rank 2 pays 10 gems. The box fills by a third per win and pays 10
+        // gems when the third fills it; level 3 pays 1 gem. The bot may have doubled the coins of level 2 (15)
+        // and level 3 (20) for 5 gems each. On the title the bot also claims the first day of the daily reward (50 coins).
+        Assert.Equal((2, 25L, 2), (store.GetInt("vollaret_rank_LEVEL"), Zintari.StoredValues.GetLong(store, "vollaret_rank_PROGRESS"), store.GetInt("vollaret_rank_rewarded")));
+        Assert.Equal(1f, store.GetFloat("vollaret_box"));
+        var coins = store.GetFloat("coins");
+        var paid = new Dictionary<float, float> { [95f] = 21f, [110f] = 16f, [115f] = 16f, [130f] = 11f };
+        Assert.True(paid.TryGetValue(coins, out var gems), $"coins {coins} are not what three wins pay");
+        Assert.Equal(gems, store.GetFloat("gems"));
+        Assert.Equal(coins, float.Parse(won.Groups["coins"].Value, CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -25,9 +25,26 @@ public static class VollaretProcess
         return RunCommand(timeout, [.. wrapper ?? [], dotnet, GameDll, .. args]);
     }
 
+    /// <summary>
+    /// xvfb-run -a looks for a free display from 99 upwards; window runs started at the same moment (by these
+    /// tests in parallel, or by other test runs on the machine) then race for the same number and the loser's
+    /// window cannot open. Each run starts its search at a number of its own instead.
+    /// </summary>
+    private static IReadOnlyList<string> WithOwnDisplayNumber(IReadOnlyList<string> command)
+    {
+        if (command.Count == 0 || command[0] != "xvfb-run" || !command.Contains("-a") || command.Contains("-n"))
+        {
+            return command;
+        }
+
+        var number = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return [command[0], "-n", number, .. command.Skip(1)];
+    }
+
     /// <summary>Runs a whole command line (the first entry is the program) and collects what it prints.</summary>
     public static Result RunCommand(TimeSpan timeout, IReadOnlyList<string> command)
     {
+        command = WithOwnDisplayNumber(command);
         var start = new ProcessStartInfo
         {
             FileName = command[0],

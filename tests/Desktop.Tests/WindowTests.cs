@@ -84,10 +84,10 @@ public class WindowTests
 
         AssertAPlayedPicture(image);
         Assert.StartsWith("result: win scene: Level1 ", result.LastLine);
-        // The panel's green Next button stands below the middle of the screen once the panel has come in.
+        // The panel's green Next button stands in the lower quarter of the screen, under the rewards, once the panel has come in.
         var green = 0;
         var area = 0;
-        for (var y = (int)(image.Height * 0.57); y < image.Height * 0.62; y++)
+        for (var y = (int)(image.Height * 0.73); y < image.Height * 0.77; y++)
         {
             for (var x = (int)(image.Width * 0.3); x < image.Width * 0.7; x++)
             {
@@ -178,6 +178,34 @@ public class WindowTests
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, tool))) == true;
 
     /// <summary>The default window size, a real picture (not one flat colour) and the HUD's texts and bars in the top tenth.</summary>
+    [SkippableFact]
+    public void A_development_run_shows_the_debugger_button_beside_the_hud_and_a_bot_run_shows_none()
+    {
+        var dev = Screenshot("Level2", "--dev", "--frames", "30");
+        var bot = Screenshot("Level2", "--bot", "--frames", "30");
+
+        // The button covers pixels 10-58 × 105-153 (canvas units 20-116 × 210-306 at half scale).
+        Assert.True(DebuggerPurple(dev, 10, 105, 48, 48) > 1500, "the debugger's open button is missing");
+        Assert.Equal(0, DebuggerPurple(dev, 440, 0, 100, 100));
+        Assert.Equal(0, DebuggerPurple(bot, 0, 0, bot.Width, bot.Height));
+    }
+
+    /// <summary>Pixels of the open button's purple (#7E57C2) in the box.</summary>
+    private static int DebuggerPurple(PngImage image, int x0, int y0, int width, int height)
+    {
+        var count = 0;
+        for (var y = y0; y < y0 + height; y++)
+        {
+            for (var x = x0; x < x0 + width; x++)
+            {
+                var (r, g, b) = image.At(x, y);
+                count += Math.Abs(r - 126) < 16 && Math.Abs(g - 87) < 16 && Math.Abs(b - 194) < 16 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private static void AssertAPlayedPicture(PngImage image)
     {
         Assert.Equal((540, 960), (image.Width, image.Height));

@@ -21,6 +21,12 @@ internal sealed class FontSet : IDisposable
         "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
     };
 
+    /// <summary>
+    /// The characters given glyphs: printable ASCII and Latin-1 (accented letters, ×, ·) and a few common
+    /// typographic marks (dashes, ellipsis, bullet); Raylib's default set is ASCII only.
+    /// </summary>
+    private static readonly int[] codepoints = BuildCodepoints();
+
     private readonly bool owned;
 
     /// <summary>
@@ -38,7 +44,7 @@ internal sealed class FontSet : IDisposable
                 continue;
             }
 
-            var font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -52,6 +58,23 @@ internal sealed class FontSet : IDisposable
     }
 
     public Font Font { get; }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 });
+        return list.ToArray();
+    }
 
     public float Spacing(float size) => owned ? 0f : size / 10f;
 

@@ -9,9 +9,25 @@ namespace Zintari.Desktop.Window;
 /// also moves the mouse, so the mouse is not reported then), else the mouse, plus the keyboard and the
 /// characters it typed (the window's character queue, which follows the keyboard layout).
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource, ITextInputSource
+/// <remarks>
+/// The window library is asked once a frame whether a button or key is down, so a press and release between
+/// two frames would be lost, and a release and new press would read as one long press. The events in between
+/// are recovered where the window keeps them (its queue of pressed keys; the X server's raw button events,
+/// <see cref="X11RawButtons"/>): such a press is reported down for one frame (then up, as it already is), and
+/// such a release up for one frame (then down again), so the game sees every press as a down and an up.
+/// </remarks>
+internal sealed class RaylibInputSource : IInputSource, ITextInputSource, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Native)[] keyMap = BuildKeyMap();
+    private static readonly Raylib_cs.MouseButton[] buttons = [Raylib_cs.MouseButton.Left, Raylib_cs.MouseButton.Right, Raylib_cs.MouseButton.Middle];
+    private static readonly Engine.MouseButton[] engineButtons = [Engine.MouseButton.Left, Engine.MouseButton.Right, Engine.MouseButton.Middle];
+
+    private readonly X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+    private readonly bool[] buttonReported = new bool[X11RawButtons.Buttons];
+    private readonly bool[] keyReported = new bool[keyMap.Length];
+    private readonly HashSet<KeyboardKey> pressedThisFrame = [];
+
+    public void Dispose() => rawButtons?.Dispose();
 
     public void ReadFrame(InputFrame frame)
     {
@@ -21,20 +37,63 @@ internal sealed class RaylibInputSource : IInputSource, ITextInputSource
             frame.AddTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         }
 
-        frame.MousePosition = Raylib.GetMousePosition();
+        var mouse = Raylib.GetMousePosition();
+        frame.MousePosition = mouse;
+        rawButtons?.Poll();
         if (touches == 0)
         {
-            frame.SetMouseButton(Engine.MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-            frame.SetMouseButton(Engine.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-            frame.SetMouseButton(Engine.MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+            // Raw events are the whole screen's: they count only while the pointer is over the window.
+            var overWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+            for (var b = 0; b < buttons.Length; b++)
+            {
+                var presses = rawButtons is not null && overWindow ? rawButtons.Presses[b] : 0;
+                var releases = rawButtons is not null && overWindow ? rawButtons.Releases[b] : 0;
+                buttonReported[b] = Report(Raylib.IsMouseButtonDown(buttons[b]), buttonReported[b], presses > 0, releases > 0);
+                frame.SetMouseButton(engineButtons[b], buttonReported[b]);
+            }
         }
 
-        foreach (var (key, native) in keyMap)
+        ReadPressedKeys();
+        for (var k = 0; k < keyMap.Length; k++)
         {
-            if (Raylib.IsKeyDown(native))
+            var native = keyMap[k].Native;
+            var pressed = pressedThisFrame.Contains(native);
+            // The key queue holds presses only; a press while the key was already down means a release came first.
+            keyReported[k] = Report(Raylib.IsKeyDown(native), keyReported[k], pressed, pressed);
+            if (keyReported[k])
             {
-                frame.SetKey(key, true);
+                frame.SetKey(keyMap[k].Key, true);
             }
+        }
+    }
+
+    /// <summary>
+    /// What to report this frame for a button or key that is <paramref name="down"/> now and was reported
+    /// <paramref name="reportedBefore"/>: a press since then that is already over is reported down for this frame,
+    /// a release since then followed by a new press is reported up for this frame.
+    /// </summary>
+    internal static bool Report(bool down, bool reportedBefore, bool pressedSince, bool releasedSince)
+    {
+        if (!down && !reportedBefore && pressedSince)
+        {
+            return true;
+        }
+
+        if (down && reportedBefore && releasedSince)
+        {
+            return false;
+        }
+
+        return down;
+    }
+
+    private void ReadPressedKeys()
+    {
+        pressedThisFrame.Clear();
+        // 0 means the queue is empty.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            pressedThisFrame.Add((KeyboardKey)key);
         }
     }
 

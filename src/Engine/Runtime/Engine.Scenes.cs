@@ -115,6 +115,7 @@ public sealed partial class Engine
 
         ActiveScene = scene;
         scene.IsLive = true;
+        scene.ActivatedAt = Time.NowPrecise;
         // Created first, all of them, then enabled: no component of the scene starts before all exist.
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)

@@ -24,6 +24,12 @@ public sealed class Scene
     /// <summary>True once the scene has been activated; its objects then run.</summary>
     public bool IsLive { get; internal set; }
 
+    /// <summary>The game time (seconds) at which the scene was activated; 0 for the engine's first, empty scene.</summary>
+    public double ActivatedAt { get; internal set; }
+
+    /// <summary>Game seconds since the scene was activated.</summary>
+    public double TimeSinceActivation => Engine.Time.NowPrecise - ActivatedAt;
+
     /// <summary>Adds a new root object to the scene. In a live scene its components are created and enabled at once.</summary>
     public SceneObject CreateObject(string name)
     {

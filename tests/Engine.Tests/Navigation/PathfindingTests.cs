@@ -88,6 +88,20 @@ public class PathfindingTests
     }
 
     [Fact]
+    public void A_grid_left_by_an_engine_that_shut_down_is_no_active_grid_for_the_next()
+    {
+        var first = new HeadlessHost();
+        first.Engine.LoadSceneNow("Nav", scene => scene.CreateObject("Grid").AddComponent<NavigationGrid>()._scanOnStart = false);
+        Assert.NotNull(NavigationGrid.Active);
+        first.Dispose();
+
+        using var next = new HeadlessHost();
+        next.Engine.LoadSceneNow("Empty", _ => { });
+
+        Assert.Null(NavigationGrid.Active);
+    }
+
+    [Fact]
     public void An_agent_walks_around_a_scanned_wall_to_its_target_at_its_speed()
     {
         using var host = new HeadlessHost();

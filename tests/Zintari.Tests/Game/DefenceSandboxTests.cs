@@ -309,10 +309,10 @@ public sealed class DefenceSandboxTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Walker", 5, 3)]
-    [InlineData("Brute", 12, 8)]
-    [InlineData("Boss", 60, 25)]
-    public void A_killed_enemy_floats_its_bounty_cries_out_and_sends_all_its_orbs_before_it_goes(string kind, int bounty, int orbs)
+    [InlineData("Walker", 5, 3, 0)]
+    [InlineData("Brute", 12, 8, 0)]
+    [InlineData("Boss", 60, 25, 10)]
+    public void A_killed_enemy_floats_its_bounty_cries_out_and_sends_all_its_orbs_and_coins_before_it_goes(string kind, int bounty, int orbs, int coins)
     {
         StopWaves();
         var manager = GameManager.instance!;
@@ -337,6 +337,9 @@ public sealed class DefenceSandboxTests : IDisposable
         Assert.False(popup.IsAlive);
         Assert.Equal(orbs, collector.xp);
         Assert.Equal(scoreBefore + bounty + 5 * orbs, manager.score);
+        // Each coin reached the coin bank and added itself once.
+        Assert.Equal(coins, manager.coins);
+        Assert.Equal(0, host.Engine.ActiveScene.RootObjects.Count(o => o.Name == "Coin"));
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

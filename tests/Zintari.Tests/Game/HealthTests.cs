@@ -37,6 +37,34 @@ public sealed class HealthTests : IDisposable
         Assert.Equal(maximum, health.maxHealth);
     }
 
+    public static TheoryData<float, float[], float[]> FlooredHitSeries => new()
+    {
+        // floor, hits on 100 health, health after each hit
+        { 1f, new[] { 60f, 60f, 60f }, new[] { 40f, 1f, 1f } },
+        { 1f, new[] { 99.5f, 10f }, new[] { 1f, 1f } },
+        { 1f, new[] { -20f, 500f, -5f }, new[] { 120f, 1f, 6f } },
+        { 30f, new[] { 50f, 50f }, new[] { 50f, 30f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlooredHitSeries))]
+    public void A_health_floor_holds_against_any_hit_and_nothing_dies(float floor, float[] hits, float[] expected)
+    {
+        var health = world.Add(CombatWorld.Enemy("Unit", default, 100f));
+        health.healthFloor = floor;
+        var log = new EventJournal(world.Engine).Listen(health.OnDie, "die");
+
+        var after = new List<float>();
+        foreach (var hit in hits)
+        {
+            health.TakeDamage(hit);
+            after.Add(health.health);
+        }
+
+        Assert.Equal(expected, after);
+        Assert.Equal(0, log.Count("die"));
+    }
+
     [Fact]
     public void A_dead_unit_ignores_hits_and_raises_nothing()
     {

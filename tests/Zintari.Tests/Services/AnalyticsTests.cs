@@ -30,12 +30,15 @@ public class AnalyticsTests : GameTestBase
     private void After(double seconds) => Clock.SetLocal(DateTime.SpecifyKind(DeviceClock.LocalNow.AddSeconds(seconds), DateTimeKind.Unspecified));
 
     [Fact]
-    public void A_fresh_install_starts_level_001_and_a_win_times_it_completes_it_and_saves_level_2()
+    public void A_fresh_install_starts_level_001_and_a_win_times_it_in_real_seconds_completes_it_and_saves_level_2()
     {
         Start();
 
         ZinAnalytics.RegisterLevelProgressStart();
-        After(42.5);
+        // 42.5 s of the engine's real time; the device clock jumping an hour (a clock change) is not counted.
+        Engine.Time.TimeScale = 0f;
+        Host.Step(425);
+        After(3600);
         ZinAnalytics.RegisterLevelProgressWin();
         ZinAnalytics.RegisterLevelProgressStart();
 

@@ -167,6 +167,57 @@ public sealed class MotionBehaviourTests : HeadlessGame
     }
 
     [Fact]
+    public void Release_jump_jumps_when_a_finger_lifts_and_ends_the_jump_after_landing()
+    {
+        Manager();
+        var floor = Create("Floor", new Vector3(0f, -0.5f, 0f));
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var body = Floorless(out _);
+        body.Position = new Vector3(0f, 1.05f, 0f);
+        var feet = Create("Feet", body.Position, body).AddComponent<Behaviour_GroundDetector>();
+        SetField(feet, "_groundLayer", LayerMask.Everything);
+        feet.range = 1.1f;
+        var jumper = body.AddComponent<Behaviour_PlayerReleaseJump>();
+        SetField(jumper, "_jumpUpForce", 1f);
+        SetField(jumper, "_jumpForwardForce", 2f);
+        SetField(jumper, "_forwardSlowdownTime", 0.2f);
+        var journal = new EventJournal(Engine).Listen(jumper.OnJump, "jump").Listen(jumper.OnEndJump, "end");
+        Input.FingerDown(20, 0, new Vector2(200f, 400f)).FingerUp(22, 0);
+
+        Run(0.6f);
+        Assert.Equal(new[] { "jump" }, journal.Entries);
+        Run(2f);
+
+        // About 0.73 s in the air at 2 units/s forward, then 0.2 s of slowing down.
+        Assert.InRange(body.Position.Z, 1.4f, 1.9f);
+        Assert.Equal(new[] { "jump", "end" }, journal.Entries);
+        Assert.Equal(0f, jumper.horizontalVelocity.Length(), 3);
+    }
+
+    [Fact]
+    public void Slide_follow_moves_a_controller_with_the_finger_and_eases_to_a_stop()
+    {
+        var slider = Floorless(out _);
+        var slide = slider.AddComponent<Behaviour_SlideFollow>();
+        SetField(slide, "_movementType", Behaviour_SlideFollow.MovementType.CharacterController);
+        SetField(slide, "_slideSensibility", 0.01f);
+        Input.FingerDown(1, 0, new Vector2(100f, 500f));
+        for (var frame = 2; frame <= 20; frame++)
+        {
+            Input.FingerMove(frame, 0, new Vector2(100f + frame * 10f, 500f));
+        }
+
+        Input.FingerUp(21, 0);
+        Host.Step(21);
+        var slid = slider.Position.X;
+        Assert.True(slid > 0.5f, $"slid {slid}");
+        Host.Step(30);
+
+        Assert.Equal(Vector3.Zero, slide.currentVelocity);
+        Assert.True(slider.Position.X >= slid);
+    }
+
+    [Fact]
     public void Player_attract_starts_moving_once_the_player_is_in_range_and_keeps_going()
     {
         var manager = Manager();

@@ -16,6 +16,11 @@ internal sealed class BotButtons
     public const string Resume = "Resume Button";
     public const string Next = "Next Button";
     public const string Retry = "Retry Button";
+    public const string DoubleCoins = "Double Button";
+    public const string Store = "Store Button";
+    public const string StoreClose = "Store Close Button";
+    public const string ItemBuy = "Buy Button";
+    public const string ItemSelect = "Select Button";
     public const string Later = "Later Button";
     public const string ClaimReward = "Claim Reward Button";
 
@@ -36,6 +41,23 @@ internal sealed class BotButtons
         {
             var button = found[i];
             if (button.SceneObject.Name == name && IsShown(engine, button, out tapPoint))
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The button named <paramref name="name"/> below the object named <paramref name="parentName"/> (a store card), when a tap would work it now.</summary>
+    public Button? ShownUnder(Engine.Engine engine, string parentName, string name, out Vector2 tapPoint)
+    {
+        tapPoint = default;
+        Rescan(engine);
+        for (var i = 0; i < found.Count; i++)
+        {
+            var button = found[i];
+            if (button.SceneObject.Name == name && button.SceneObject.Parent?.Name == parentName && IsShown(engine, button, out tapPoint))
             {
                 return button;
             }

@@ -38,10 +38,15 @@ public sealed class VollaretBot : EngineModule
     /// <summary>A button tapped without effect may be tapped again after this long.</summary>
     private const int RetapFrames = 300;
 
+    /// <summary>The win panel pops in (its buttons move meanwhile): the offer is looked at this long after the panel shows.</summary>
+    private const int PanelSettleFrames = 30;
+
     private const int TapHoldFrames = 4;
     private const int DragEndHoldFrames = 2;
 
     private readonly RandomSource random;
+    private readonly RandomSource offerPolicy;
+    private readonly float offerChance;
     private readonly BotGesture gesture = new();
     private readonly BotButtons buttons = new();
     private readonly BotBoard board = new();
@@ -53,22 +58,40 @@ public sealed class VollaretBot : EngineModule
     private long endedAt;
     private Button? tapped;
     private long tappedAt;
+    private GameManager? offerDecidedFor;
+    private long panelSeenAt = -1;
+    private bool shoppingDone;
+    private bool storeRescanned;
+    private bool leavingStore;
     private bool reacted;
     private long lastMoveAt = long.MinValue / 2;
 
     /// <param name="levelsToPlay">Levels to play before the bot is finished (at least 1).</param>
-    /// <param name="seed">Seed of the bot's own choices (pauses and drag lengths).</param>
+    /// <param name="seed">Seed of the bot's own choices (pauses and drag lengths, and whether it takes an offer).</param>
     /// <param name="skill">How well it plays (default: <see cref="BotSkill.Expert"/>).</param>
-    public VollaretBot(int levelsToPlay = 1, int seed = 1, BotSkill? skill = null)
+    /// <param name="offerChance">The chance (0 to 1) that it takes the win panel's offer to double the coins when it is offered.</param>
+    public VollaretBot(int levelsToPlay = 1, int seed = 1, BotSkill? skill = null, float offerChance = 0.5f)
     {
         LevelsToPlay = Math.Max(1, levelsToPlay);
         random = new RandomSource(seed);
+        // A source of its own, so that taking or declining an offer leaves the play of later levels unchanged.
+        offerPolicy = new RandomSource(unchecked(seed * 7919 + 104729));
+        this.offerChance = float.IsNaN(offerChance) ? 0f : Math.Clamp(offerChance, 0f, 1f);
         planner = new BotPlanner(board);
         var written = skill ?? BotSkill.Expert;
         // A population of players: this bot's own pace is drawn once, and only when there is a spread, so that a
         // skill without one plays the same game as before.
         Skill = written.Spread > 0f ? written.AtPace(1f + written.Spread * (2f * random.Value - 1f)) : written;
     }
+
+    /// <summary>
+    /// A store item (by its name) to buy and select on the title before playing, or null. The bot opens the
+    /// store, buys it if it can, selects it and closes the store; an item it cannot afford is left alone.
+    /// </summary>
+    public string? ItemToBuy { get; init; }
+
+    /// <summary>True once the store visit is over (the item selected, or given up), or when there is none.</summary>
+    public bool IsShoppingDone => shoppingDone || ItemToBuy is null;
 
     /// <summary>The skill this bot plays with (a skill with a spread, at the pace drawn for this bot).</summary>
     public BotSkill Skill { get; }
@@ -103,6 +126,12 @@ public sealed class VollaretBot : EngineModule
 
     /// <summary>True while a gesture is under way (until its release has been fed to the input).</summary>
     public bool IsGesturing => gesture.IsActive;
+
+    /// <summary>Win panels on which the bot took the offer to double the coins.</summary>
+    public int OffersTaken { get; private set; }
+
+    /// <summary>Win panels on which the offer was there and the bot declined it (tapped Next without it).</summary>
+    public int OffersDeclined { get; private set; }
 
     /// <summary>Gestures begun (taps and drags).</summary>
     public int Gestures { get; private set; }
@@ -198,6 +227,12 @@ public sealed class VollaretBot : EngineModule
             return;
         }
 
+        // The title is where the store opens: its Play button shows, or the store screen covers it.
+        if (!IsShoppingDone && (buttons.Shown(Engine, BotButtons.Play, out _) is not null || buttons.Shown(Engine, BotButtons.StoreClose, out _) is not null) && Shop(frame))
+        {
+            return;
+        }
+
         if (TryTap(BotButtons.Later, frame) || TryTap(BotButtons.Resume, frame) || TryTap(BotButtons.TapToStart, frame) || TryTap(BotButtons.ClaimReward, frame) || TryTap(BotButtons.Play, frame))
         {
             return;
@@ -211,6 +246,11 @@ public sealed class VollaretBot : EngineModule
 
     private void DecideAtLevelEnd(long frame)
     {
+        if (LastOutcome == BotOutcome.Win && DecideOffer(frame))
+        {
+            return;
+        }
+
         var isLast = LastOutcome == BotOutcome.Lose || LevelsPlayed >= LevelsToPlay;
         if (!isLast)
         {
@@ -229,6 +269,110 @@ public sealed class VollaretBot : EngineModule
             IsFinished = true;
             FinishedAtFrame = frame;
         }
+    }
+
+    /// <summary>
+    /// Once per won level, when the win panel is up and has settled: if the panel offers to double the coins,
+    /// takes it with the policy's chance (tapping it) or declines it. True while it is busy (waiting or tapping).
+    /// </summary>
+    private bool DecideOffer(long frame)
+    {
+        if (ReferenceEquals(offerDecidedFor, endedManager))
+        {
+            return false;
+        }
+
+        if (buttons.Shown(Engine, BotButtons.Next, out _) is null)
+        {
+            panelSeenAt = -1;
+            return false;
+        }
+
+        if (panelSeenAt < 0)
+        {
+            panelSeenAt = frame;
+        }
+
+        if (frame - panelSeenAt < PanelSettleFrames)
+        {
+            return true;
+        }
+
+        offerDecidedFor = endedManager;
+        panelSeenAt = -1;
+        if (buttons.Shown(Engine, BotButtons.DoubleCoins, out _) is null)
+        {
+            return false;
+        }
+
+        if ((offerChance >= 1f || offerPolicy.Value < offerChance) && TryTap(BotButtons.DoubleCoins, frame))
+        {
+            OffersTaken++;
+            return true;
+        }
+
+        OffersDeclined++;
+        return false;
+    }
+
+    /// <summary>
+    /// One step of the store visit on the title: open the store, buy the item, select it, close the store. It
+    /// reads the item's state from the store; false once the visit is over.
+    /// </summary>
+    private bool Shop(long frame)
+    {
+        var item = Store.Manager_Store.instance?.GetItem(ItemToBuy);
+        var storeOpen = buttons.Shown(Engine, BotButtons.StoreClose, out _) is not null;
+        if (leavingStore || item is null || item.isSelected || (!storeOpen && buttons.Shown(Engine, BotButtons.Store, out _) is null))
+        {
+            return FinishShopping(frame, storeOpen);
+        }
+
+        if (!storeOpen)
+        {
+            TryTap(BotButtons.Store, frame);
+            return true;
+        }
+
+        var card = item.name + " Item View";
+        var step = item.quantity >= 1f ? BotButtons.ItemSelect : BotButtons.ItemBuy;
+        if (buttons.ShownUnder(Engine, card, step, out var point) is { } button)
+        {
+            if (!ReferenceEquals(button, tapped) || frame - tappedAt >= RetapFrames)
+            {
+                tapped = button;
+                tappedAt = frame;
+                gesture.Tap(point, TapHoldFrames);
+                Begin();
+            }
+
+            return true;
+        }
+
+        if (!storeRescanned)
+        {
+            // The cards are made when the store starts: look for their buttons again once.
+            storeRescanned = true;
+            buttons.Invalidate();
+            return true;
+        }
+
+        // Not affordable (or nothing to press): leave the store as it is.
+        return FinishShopping(frame, storeOpen);
+    }
+
+    /// <summary>Closes the store screen if it is open; once it is closed the visit is over.</summary>
+    private bool FinishShopping(long frame, bool storeOpen)
+    {
+        leavingStore = true;
+        if (storeOpen)
+        {
+            TryTap(BotButtons.StoreClose, frame);
+            return true;
+        }
+
+        shoppingDone = true;
+        return false;
     }
 
     /// <summary>Taps the named button when it shows, unless it was just tapped and still shows (its tap is still taking effect).</summary>

@@ -16,6 +16,7 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable
     [Setting] private float _destroyDelay;
 
     private float _currentHealth;
+    private float floor;
 
     public EditorEvent OnDie = new();
     public EditorEvent OnRevive = new();
@@ -26,6 +27,16 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable
     public float health => _currentHealth;
 
     public float maxHealth => _health;
+
+    /// <summary>
+    /// The health damage cannot take this below (0: damage can kill). A level that must not be lost holds its
+    /// wall at a floor above 0; <see cref="Die"/> called directly still kills.
+    /// </summary>
+    public float healthFloor
+    {
+        get => floor;
+        set => floor = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
 
     protected override void OnCreate()
     {
@@ -60,7 +71,7 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable
             return;
         }
 
-        _currentHealth -= damage;
+        _currentHealth = floor > 0f ? MathF.Max(MathF.Min(floor, _currentHealth), _currentHealth - damage) : _currentHealth - damage;
         OnTakeDamage.Invoke(damage);
         OnHealthChanged.Invoke();
         if (_currentHealth <= 0f)

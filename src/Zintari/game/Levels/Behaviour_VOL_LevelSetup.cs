@@ -1,4 +1,5 @@
 using Zintari.Engine;
+using Zintari.RemoteConfig;
 
 namespace Zintari.Vollaret;
 
@@ -24,7 +25,17 @@ public sealed class Behaviour_VOL_LevelSetup : Component
 
     private GameManager? manager;
     private Wave? lastWave;
+    private Manager_VOL_Deploy? heldUntilDeploy;
+    private Behaviour_VOL_WaveSpawner? heldSpawner;
+    private readonly Action releaseWaves;
     private bool rewardPaid;
+    private bool rewardDoubled;
+    private float rewardScale = 1f;
+
+    /// <summary>Remote value that scales every level's win reward (a number from 0 to 10; 1 when missing or wrong).</summary>
+    public const string REWARD_SCALE_KEY = "win_reward_scale";
+
+    public const float MAX_REWARD_SCALE = 10f;
 
     /// <summary>The setup of the level being played, or null outside a level.</summary>
     public static Behaviour_VOL_LevelSetup? instance => current is { IsAlive: true } alive ? alive : null;
@@ -32,17 +43,36 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     public Data_VOL_Level? level => _level;
 
     /// <summary>The coins a win of this level pays.</summary>
-    public float coinsReward => _level?.coinsReward ?? 0f;
+    public float coinsReward => MathF.Round((_level?.coinsReward ?? 0f) * rewardScale);
+
+    /// <summary>The remote scale of the win reward, as read when the level was set up.</summary>
+    public float rewardScaleApplied => rewardScale;
+
+    /// <summary>True once the win reward was paid a second time (the rewarded offer of the win panel).</summary>
+    public bool isRewardDoubled => rewardDoubled;
 
     /// <summary>The gems a win of this level pays.</summary>
     public float gemsReward => _level?.gemsReward ?? 0f;
 
+    /// <summary>
+    /// Raised while a win's coins and the scene completion are being saved, inside their group of writes: what a
+    /// listener saves then is kept or lost together with them.
+    /// </summary>
+    public event Action? OnWinSaving;
+
     /// <summary>True once the win has been paid (a level pays once).</summary>
     public bool isRewardPaid => rewardPaid;
+
+    public Behaviour_VOL_LevelSetup() => releaseWaves = ReleaseWaves;
+
+    /// <summary>True while the level's enemies wait for the first cannon to stand.</summary>
+    public bool areWavesHeld => heldSpawner is not null;
 
     protected override void OnCreate()
     {
         current = this;
+        // The first level may be set up before remote values arrived (a second after start): the scale then comes when they do.
+        ZinRemoteConfig.DoOnRemoteConnected(ReadRewardScale);
         if (_level is null)
         {
             Log.Error($"{this}: no level data (_level); the board is played as it is");
@@ -70,6 +100,8 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         lastWave?.onFinish.RemoveListener(WinLevel);
+        heldUntilDeploy?.OnDeploy.RemoveListener(releaseWaves);
+        ZinRemoteConfig.DoOnRemoteCache.Remove(ReadRewardScale);
         if (ReferenceEquals(current, this))
         {
             current = null;
@@ -98,7 +130,58 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         Manager_Scene.instance?.CompleteCurrentScene();
+        OnWinSaving?.Invoke();
         save.Commit();
+    }
+
+    /// <summary>
+    /// Claims the level's one doubling for a payout made elsewhere (the gem offer of the win panel): true when it
+    /// was still free, after the win was paid; a watched advert then pays nothing more, and the other way round.
+    /// </summary>
+    public bool TryClaimDoubling()
+    {
+        if (!rewardPaid || rewardDoubled)
+        {
+            return false;
+        }
+
+        rewardDoubled = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Pays the win reward a second time, saved at once: the reward of a watched advert. Only after the
+    /// win was paid, and only once per level; false when refused.
+    /// </summary>
+    public bool PayRewardAgain()
+    {
+        if (!rewardPaid || rewardDoubled || GameManager.instance is not { } game)
+        {
+            return false;
+        }
+
+        rewardDoubled = true;
+        game.AddCoins(coinsReward);
+        game.SaveCoins();
+        return true;
+    }
+
+    private void ReadRewardScale()
+    {
+        if (!IsAlive || rewardPaid)
+        {
+            return;
+        }
+
+        var scale = ZinRemoteConfig.GetFloat(REWARD_SCALE_KEY, 1f);
+        if (scale is >= 0f and <= MAX_REWARD_SCALE)
+        {
+            rewardScale = scale;
+            return;
+        }
+
+        Log.Warning($"remote value \"{REWARD_SCALE_KEY}\" is {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to {MAX_REWARD_SCALE}; 1 is used");
+        rewardScale = 1f;
     }
 
     private void Apply(Data_VOL_Level data)
@@ -121,11 +204,17 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         if (engine.FindObjectOfType<Behaviour_VOL_LevelWall>() is { } wall && wall.health is { } wallHealth)
         {
             wallHealth.SetMaxHealth(data.wallHealth);
+            // The wall that cannot fall keeps one point: enemies still hit it (the bar shows it) but never win.
+            wallHealth.healthFloor = data.wallCannotFall ? 1f : 0f;
         }
 
         if (engine.FindObjectOfType<Behaviour_VOL_WaveSpawner>() is { } spawner)
         {
             GiveWaves(spawner, data);
+            if (data.wavesWaitForCannon)
+            {
+                HoldWavesUntilDeploy(engine, spawner);
+            }
         }
         else
         {
@@ -138,6 +227,33 @@ public sealed class Behaviour_VOL_LevelSetup : Component
         }
 
         data.look?.ApplyTo(engine);
+    }
+
+    /// <summary>Switches the spawner off until the deploy manager raises its first deploy.</summary>
+    private void HoldWavesUntilDeploy(Engine.Engine engine, Behaviour_VOL_WaveSpawner spawner)
+    {
+        if (engine.FindObjectOfType<Manager_VOL_Deploy>() is not { } deploy)
+        {
+            Log.Warning($"{this}: level '{_level?.Name}' waits for the first cannon but the scene has no deploy manager; the waves start at once");
+            return;
+        }
+
+        heldSpawner = spawner;
+        heldUntilDeploy = deploy;
+        spawner.Enabled = false;
+        deploy.OnDeploy.AddListener(releaseWaves);
+    }
+
+    private void ReleaseWaves()
+    {
+        heldUntilDeploy?.OnDeploy.RemoveListener(releaseWaves);
+        heldUntilDeploy = null;
+        if (heldSpawner is { IsAlive: true } spawner)
+        {
+            spawner.Enabled = true;
+        }
+
+        heldSpawner = null;
     }
 
     private void GiveWaves(Behaviour_VOL_WaveSpawner spawner, Data_VOL_Level data)

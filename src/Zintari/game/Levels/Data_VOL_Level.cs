@@ -25,6 +25,8 @@ public sealed class Data_VOL_Level : DataAsset
     [Setting] private float _coinsReward = 10f;
     [Setting] private float _gemsReward;
     [Setting] private bool _isTutorial;
+    [Setting] private bool _wavesWaitForCannon;
+    [Setting] private bool _wallCannotFall;
     [Setting] private List<Wave> _waves = new();
     [Setting] private Data_VOL_WorldLook? _look;
 
@@ -53,6 +55,12 @@ public sealed class Data_VOL_Level : DataAsset
     private bool IsGemsRewardValid => float.IsFinite(_gemsReward) && _gemsReward >= 0f;
 
     public bool isTutorial => _isTutorial;
+
+    /// <summary>True when no enemy comes before the first cannon stands (a level that teaches deploying).</summary>
+    public bool wavesWaitForCannon => _wavesWaitForCannon;
+
+    /// <summary>True when the wall holds at its last point of health: the level cannot be lost.</summary>
+    public bool wallCannotFall => _wallCannotFall;
 
     /// <summary>The look of the level's world (sky, light, board colours); null keeps the board's own.</summary>
     public Data_VOL_WorldLook? look => _look;

@@ -92,6 +92,16 @@ public static class ZinAds
         HideBanner?.Invoke();
     }
 
+    /// <summary>
+    /// Lets adverts back (saved at once). The desktop's "No ads" is a free switch a player may change their
+    /// mind about; a bought no-ads item never calls this.
+    /// </summary>
+    public static void DisableNoAds()
+    {
+        noAds = false;
+        SaveData();
+    }
+
     public static void SaveData() => PreferenceStore.Current.SetInt(SAVE_KEY, noAds ? 1 : 0);
 
     public static void SetInterstitialPlacement(string placement) => _placementInterstitial = placement ?? string.Empty;

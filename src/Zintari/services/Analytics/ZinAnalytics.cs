@@ -17,6 +17,10 @@ public static class ZinAnalytics
     /// <summary>When the current attempt started, on the local clock; the zero date before any start.</summary>
     public static DateTime _levelStartDateTime;
 
+    // The engine's real-time clock at the start: the elapsed time is measured on it, see RegisterLevelTimeProgress.
+    private static double levelStartRealSeconds;
+    private static Engine.Engine? levelStartEngine;
+
     public static readonly CallbackList<string> OnRegisterEvent = new(nameof(OnRegisterEvent));
     public static readonly CallbackList<string, float> OnRegisterEventWithValue = new(nameof(OnRegisterEventWithValue));
     public static readonly CallbackList OnRegisterProgressStart = new(nameof(OnRegisterProgressStart));
@@ -79,12 +83,20 @@ public static class ZinAnalytics
         SaveProgress();
     }
 
-    public static void CountLevelStartTime() => _levelStartDateTime = DeviceClock.LocalNow;
+    public static void CountLevelStartTime()
+    {
+        _levelStartDateTime = DeviceClock.LocalNow;
+        levelStartEngine = Engine.Engine.Current;
+        levelStartRealSeconds = levelStartEngine?.Time.RealNowPrecise ?? 0d;
+    }
 
     /// <summary>
     /// Sends "level_NNN:level_time" with the seconds since the attempt started. Without a start in this
     /// process there is no attempt to time: the event is left out with a warning, rather than sent as the
-    /// seconds since the year 1, which would swamp every average of the level time.
+    /// seconds since the year 1, which would swamp every average of the level time. The seconds are those of
+    /// the engine's real-time clock (unscaled by pauses, monotonic, and virtual in headless runs, so that a
+    /// replay reports the same times); two readings of the local clock would jump with every clock change.
+    /// Only without an engine is the local clock used.
     /// </summary>
     public static void RegisterLevelTimeProgress()
     {
@@ -94,7 +106,10 @@ public static class ZinAnalytics
             return;
         }
 
-        var elapsed = (float)(DeviceClock.LocalNow - _levelStartDateTime).TotalSeconds;
+        var engine = Engine.Engine.Current;
+        var elapsed = engine is not null && ReferenceEquals(engine, levelStartEngine)
+            ? (float)(engine.Time.RealNowPrecise - levelStartRealSeconds)
+            : (float)(DeviceClock.LocalNow - _levelStartDateTime).TotalSeconds;
         RegisterEvent(GetLevelProgressString() + ":level_time", elapsed);
     }
 
@@ -105,6 +120,8 @@ public static class ZinAnalytics
     {
         _currentLevel = 1;
         _levelStartDateTime = default;
+        levelStartEngine = null;
+        levelStartRealSeconds = 0d;
         OnRegisterEvent.Reset();
         OnRegisterEventWithValue.Reset();
         OnRegisterProgressStart.Reset();

@@ -15,6 +15,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
 
+    // No byte-order mark: every line, the first one too, must read as plain JSON.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private bool failureLogged;
 
     public JsonLinesAnalyticsSink(string path)
@@ -29,7 +32,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         var line = Format(analyticsEvent);
         try
         {
-            File.AppendAllText(Path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(Path, line + "\n", Utf8);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

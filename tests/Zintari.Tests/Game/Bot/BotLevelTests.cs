@@ -57,13 +57,11 @@ public sealed class BotLevelTests
         }
     }
 
-    [Theory]
-    [InlineData("Level1")]
-    [InlineData("Level2")]
-    public void A_player_who_only_taps_to_start_loses(string scene)
+    [Fact]
+    public void A_player_who_only_taps_to_start_loses_level_2()
     {
         using var level = new LevelHost();
-        level.Load(scene);
+        level.Load("Level2");
         level.Tap("Tap To Start");
         var game = level.Find<GameManager>();
         Assert.Equal(GameState.Play, game.gameState);
@@ -73,6 +71,20 @@ public sealed class BotLevelTests
         Assert.Equal(GameState.Lose, game.gameState);
         level.Host.Step(60);
         Assert.True(level.Named("Lose Panel").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_player_who_only_taps_to_start_cannot_lose_the_tutorial()
+    {
+        using var level = new LevelHost();
+        level.Load("Level1");
+        level.Tap("Tap To Start");
+        var game = level.Find<GameManager>();
+
+        level.Host.Step(TenMinutes);
+
+        Assert.Equal(GameState.Play, game.gameState);
+        Assert.False(level.Named("Lose Panel").ActiveInHierarchy);
     }
 
     [Fact]

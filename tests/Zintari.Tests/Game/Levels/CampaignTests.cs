@@ -6,9 +6,31 @@ namespace Zintari.Tests.Game.Levels;
 /// <summary>The campaign's shape: worlds of levels on the title chain, their looks, and the enemy that splits.</summary>
 public sealed class CampaignTests : IDisposable
 {
-    private readonly LevelHost level = new();
+    private LevelHost level = new();
 
     public void Dispose() => level.Dispose();
+
+    [Fact]
+    public void A_save_from_the_nine_level_campaign_goes_on_in_its_world_at_its_place()
+    {
+        // Saved at the second level of the third sequence (then Level9, the last of "Frost"), tutorial done, 120 coins.
+        var store = new MemoryPreferenceStore();
+        store.SetInt("vollaret_" + Manager_Scene.SEQUENCE_INDEX_KEY, 3);
+        store.SetInt("vollaret_" + Manager_Scene.SEQUENCE_SCENE_INDEX_KEY, 1);
+        store.SetInt("vollaret_" + Manager_Scene.FAKE_PROGRESS_KEY, 9);
+        store.SetStringList("vollaret_" + Manager_Scene.TUTORIAL_KEY, ["Tutorial"]);
+        store.SetFloat(GameManager.COINS_KEY, 120f);
+        level.Dispose();
+        level = new LevelHost(store);
+
+        level.Load("Boot");
+        var chain = level.Find<Manager_Scene>();
+
+        Assert.Equal(("Level14", 9), (chain.currentSceneName, chain.fakeSceneProgress));
+        Assert.Equal("Frost 3-2", level.Named("World Level").GetComponent<View_VOL_WorldLevel>()!.Text);
+        Assert.Equal(120f, level.Find<GameManager>().coins);
+        Assert.Contains("Tutorial", chain.completedTutorialSequenceNames);
+    }
 
     [Fact]
     public void The_chain_plays_the_tutorial_once_then_thirty_levels_in_five_worlds()

@@ -113,7 +113,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(coinsBefore + 15f, game.coins);
         Assert.Equal(coinsBefore + 15f, level.Store.GetFloat(GameManager.COINS_KEY));
         Assert.True(level.Named("Win Panel").ActiveInHierarchy);
-        Assert.Equal("+15 coins", level.Named("Reward").GetComponent<Text>()!.Content);
+        Assert.Equal("+15 coins", level.Named("Earned").GetComponent<Text>()!.Content);
         Assert.True(spawner.isFinished);
     }
 

@@ -72,10 +72,30 @@ internal sealed class LevelHost : IDisposable
         Host.Step(4);
     }
 
-    /// <summary>Strikes down every enemy as soon as it comes until the waves run out and the level is won (at most two minutes of play).</summary>
+    /// <summary>Buys the first shop offer and deploys its block on the first cannon slot, as the tutorial asks.</summary>
+    public void DeployFirstOffer()
+    {
+        var shop = Find<Vollaret.Manager_VOL_ShopManager>().cells[0];
+        var cell = shop.referenceGridCell!;
+        shop.TryToBuy();
+        var block = cell.block!.GetComponent<Vollaret.Behaviour_VOL_ProjectileBlock>()!;
+        var slot = Find<Vollaret.Manager_VOL_Cannons>().cannons[0];
+        Find<Vollaret.Manager_VOL_Deploy>().DeployBlock(slot.Position, slot, block);
+        Host.Step(30);
+    }
+
+    /// <summary>
+    /// Strikes down every enemy as soon as it comes until the waves run out and the level is won (at most two
+    /// minutes of play); a level whose enemies wait for the first cannon gets one first.
+    /// </summary>
     public bool StrikeEveryEnemyUntilWon()
     {
         var game = Find<GameManager>();
+        if (Find<Vollaret.Behaviour_VOL_LevelSetup>().areWavesHeld)
+        {
+            DeployFirstOffer();
+        }
+
         return Host.RunUntil(() =>
         {
             foreach (var enemy in Engine.FindObjectsOfType<Vollaret.Behaviour_VOL_EnemyMovement>())

@@ -99,12 +99,14 @@ public sealed class StoreScreenTests
         Assert.Equal(2f, store.GetFloat(GameManager.GEMS_KEY));
 
         game.Load("Boot");
+        // The win also raised the rank, which pays gems of its own.
+        var gems = store.GetFloat(GameManager.GEMS_KEY);
         game.Tap("Store Button");
         game.Host.Step(2);
         game.Tap("Frost Cannons Item View", "Buy Button");
 
         Assert.Equal(1f, Manager_Store.instance!.GetItem("Frost Cannons")!.quantity);
-        Assert.Equal(0f, store.GetFloat(GameManager.GEMS_KEY, -1f));
+        Assert.Equal(gems - 2f, store.GetFloat(GameManager.GEMS_KEY, -1f));
     }
 
     private static LevelHost OpenStore(MemoryPreferenceStore store)
