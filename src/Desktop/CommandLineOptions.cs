@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Zintari.Engine;
+
 namespace Zintari.Desktop;
 
 /// <summary>The command line of <c>vollaret</c>. A wrong option or value is an error with a message; <see cref="Usage"/> lists them all.</summary>
@@ -37,6 +39,11 @@ public sealed class CommandLineOptions
                               in the window: uncapped frame rate, drawing included)
           --remote-config SRC remote values from this JSON file (key to text) or http(s) address instead of
                               the game's own defaults; only an address here lets the game use the network
+          --record FILE       write a replay of this run to FILE when it ends: the seed, the frame duration
+                              (the run uses fixed frames), the starting preferences and every input frame
+          --replay FILE       play a replay file again (in the window or --headless): the same input on the
+                              same seed and preferences, ending with the same result line; saves made while
+                              it plays are not kept
           --clock-offset DAYS move the device clock by DAYS (a decimal, may be negative) for daily and offline
                               rewards; the environment value VOLLARET_CLOCK_OFFSET_DAYS does the same when the
                               option is not given
@@ -74,6 +81,12 @@ public sealed class CommandLineOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Where the replay of this run is written when it ends (--record), or null.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay file to play instead of live input (--replay), or null.</summary>
+    public string? Replay { get; private set; }
+
     public int? BenchDraw { get; private set; }
 
     public int? CompleteEvery { get; private set; }
@@ -100,6 +113,31 @@ public sealed class CommandLineOptions
     /// <summary>True when <see cref="RemoteConfig"/> is a web address: the one case in which the game may open a socket.</summary>
     public bool HasRemoteAddress => RemoteConfig is { } source &&
         (source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Each frame's seconds when a replay fixes them; null otherwise.</summary>
+    public float? ReplayFrameDuration { get; private set; }
+
+    /// <summary>
+    /// Whether a person plays: the window shows the rewarded card and opens addresses in the browser. Headless
+    /// and bot runs are not; a replay is what its recording was.
+    /// </summary>
+    public bool Interactive => ReplayInteractive ?? (!Headless && !BotPlays);
+
+    private bool? ReplayInteractive { get; set; }
+
+    /// <summary>These options with what a replay fixes: its seed, frame duration, screen size, start scene and whether a person played.</summary>
+    public CommandLineOptions ForReplay(ReplayFile replay)
+    {
+        var copy = (CommandLineOptions)MemberwiseClone();
+        copy.Seed = replay.Seed;
+        copy.Width = replay.Width;
+        copy.Height = replay.Height;
+        copy.FixedFrameDuration = true;
+        copy.ReplayFrameDuration = replay.FrameDuration;
+        copy.Scene = replay.Setting(ReplaySettings.Scene);
+        copy.ReplayInteractive = replay.Setting(ReplaySettings.Interactive) == "true";
+        return copy;
+    }
 
     /// <summary>True when the bot plays: --bot, or a level benchmark.</summary>
     public bool BotPlays => Bot || BenchLevel is not null;
@@ -264,7 +302,7 @@ public sealed class CommandLineOptions
 
                     options.ClockOffset = offset;
                     break;
-                case "--scene" or "--data-dir" or "--screenshot" or "--remote-config" or "--bot-buy":
+                case "--scene" or "--data-dir" or "--screenshot" or "--remote-config" or "--bot-buy" or "--record" or "--replay":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
                         return false;
@@ -285,6 +323,14 @@ public sealed class CommandLineOptions
                     else if (arg == "--bot-buy")
                     {
                         options.BotBuy = text;
+                    }
+                    else if (arg == "--record")
+                    {
+                        options.Record = text;
+                    }
+                    else if (arg == "--replay")
+                    {
+                        options.Replay = text;
                     }
                     else
                     {
@@ -325,6 +371,10 @@ public sealed class CommandLineOptions
         else if (levelsGiven && !options.Bot)
         {
             error = "--levels counts the levels the bot plays: it needs --bot";
+        }
+        else if (options.Replay is not null && (options.BotPlays || options.Record is not null || options.Scene is not null))
+        {
+            error = "--replay plays the recorded input from the recorded start: it cannot be combined with --bot, --bench-level, --record or --scene";
         }
         else if (options.Screenshot is { } path && (path.EndsWith('/') || Directory.Exists(path)))
         {

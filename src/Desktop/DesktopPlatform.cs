@@ -33,7 +33,7 @@ internal static class DesktopPlatform
         var dispatcher = MainThreadDispatcher.Of(engine);
         IHttpClient elsewhere = options.HasRemoteAddress ? new SystemHttpClient(dispatcher) : new OfflineHttpClient(dispatcher);
         services.Http = library is null ? elsewhere : new ContentHttpClient(dispatcher, library.Root, elsewhere: elsewhere);
-        var interactive = !options.Headless && !options.BotPlays;
+        var interactive = options.Interactive;
         if (interactive)
         {
             services.Urls = new SystemUrlOpener();

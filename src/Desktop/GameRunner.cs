@@ -52,7 +52,21 @@ internal static class GameRunner
             return 1;
         }
 
-        var preferences = OpenPreferences(options);
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            if (!ReplayFile.TryLoad(replayPath, out replay, out var replayError) || replay is null)
+            {
+                Console.Error.WriteLine($"vollaret: --replay: {replayError}");
+                return 1;
+            }
+
+            options = options.ForReplay(replay);
+        }
+
+        // A replay starts from the recorded preferences and keeps nothing it saves: the player's saves stay as they were.
+        var preferences = replay is null ? OpenPreferences(options) : ReplayPreferences(replay);
+        var startingPreferences = options.Record is not null ? ListPreferences(preferences) : null;
         if (OffsetClock.Choose(options.ClockOffset) is { } clockOffset)
         {
             DeviceClock.Provider = new OffsetClock(clockOffset);
@@ -65,15 +79,17 @@ internal static class GameRunner
             {
                 Seed = options.Seed,
                 // A level benchmark runs the same simulated stretch headless and in the window.
-                FixedFrameDuration = options.Headless || options.FixedFrameDuration || options.BenchLevel is not null
-                    ? HeadlessHost.DefaultFrameDuration
-                    : null,
+                // A recorded run is on fixed frames too, so that its replay steps exactly as it did.
+                FixedFrameDuration = options.ReplayFrameDuration ??
+                    (options.Headless || options.FixedFrameDuration || options.BenchLevel is not null || options.Record is not null
+                        ? HeadlessHost.DefaultFrameDuration
+                        : null),
                 BuildList = GameContent.BuildList(),
                 Preferences = preferences,
                 App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
-            using var windowInput = options.Headless || options.BotPlays ? null : new RaylibInputSource();
+            using var windowInput = options.Headless || options.BotPlays || replay is not null ? null : new RaylibInputSource();
             StandardModules.Install(engine, windowInput);
             var skill = BotSkill.Expert;
             if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
@@ -87,6 +103,16 @@ internal static class GameRunner
             DesktopPlatform.Install(engine, options, GameContent.Library);
             var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill) { ItemToBuy = options.BotBuy }) : null;
             var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
+            var watcher = replay is null ? null : engine.AddModule(new LevelOutcomeWatcher());
+            if (replay is not null)
+            {
+                // The replayed input is the only input: the live mouse and keyboard do not mix in.
+                var played = new ReplayInputSource(replay.Input!, replay.Frames);
+                InputModule.For(engine).Source = played;
+                InputModule.For(engine).TextSource = played;
+            }
+
+            var recorder = options.Record is null ? null : StartRecording(engine);
             if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
             {
                 // Designers tune data assets while the game runs.
@@ -95,7 +121,7 @@ internal static class GameRunner
 
             var first = bench?.SceneName ?? options.Scene ?? engine.BuildList.NameAt(0);
             var load = engine.LoadScene(first);
-            var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load));
+            var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load), replay?.Frames);
             var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
             if (bot is not null)
             {
@@ -109,7 +135,12 @@ internal static class GameRunner
                 Console.WriteLine(bench.Report());
             }
 
-            Console.WriteLine(RunResult.Line(engine, bot));
+            if (recorder is not null && !SaveRecording(options, engine, recorder, first, startingPreferences!))
+            {
+                status = 1;
+            }
+
+            Console.WriteLine(RunResult.Line(engine, bot, watcher));
             return status;
         }
         finally
@@ -122,7 +153,7 @@ internal static class GameRunner
     {
         var options = run.Options;
         // Frames spent loading the first scene count toward the limit.
-        var frames = options.Frames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFramesPerLevel * Math.Max(1, options.Levels));
+        var frames = options.Frames ?? run.ReplayFrames ?? (run.Bot is null ? DefaultHeadlessFrames : DefaultHeadlessBotFramesPerLevel * Math.Max(1, options.Levels));
         var clock = new Stopwatch();
         while (engine.Time.FrameCount < frames && !engine.QuitRequested && !run.IsDone(engine))
         {
@@ -226,11 +257,63 @@ internal static class GameRunner
     }
 
     /// <summary>What a run carries besides the engine: its options, the bot when it plays, the level benchmark.</summary>
-    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start)
+    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start, long? ReplayFrames)
     {
-        /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown.</summary>
+        /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown; a replay after its recorded frames.</summary>
         public bool IsDone(Engine.Engine engine) =>
-            Bot is { IsFinished: true } bot && engine.Time.FrameCount - bot.FinishedAtFrame >= FramesAfterBotFinished;
+            (Bot is { IsFinished: true } bot && engine.Time.FrameCount - bot.FinishedAtFrame >= FramesAfterBotFinished) ||
+            (ReplayFrames is { } frames && engine.Time.FrameCount >= frames);
+    }
+
+    /// <summary>Puts a recorder between the input module and whatever feeds it (the window, or the bot's finger).</summary>
+    private static RecordingInputSource StartRecording(Engine.Engine engine)
+    {
+        var input = InputModule.For(engine);
+        var recorder = new RecordingInputSource(input.Source, input.TextSource);
+        input.Source = recorder;
+        input.TextSource = recorder;
+        return recorder;
+    }
+
+    private static bool SaveRecording(CommandLineOptions options, Engine.Engine engine, RecordingInputSource recorder, string scene, IReadOnlyList<PreferenceEntry> preferences)
+    {
+        var replay = new ReplayFile
+        {
+            Seed = options.Seed,
+            FrameDuration = engine.Time.FixedFrameDuration ?? HeadlessHost.DefaultFrameDuration,
+            Width = options.Width,
+            Height = options.Height,
+            Frames = engine.Time.FrameCount,
+            Settings = new Dictionary<string, string>
+            {
+                [ReplaySettings.Scene] = scene,
+                [ReplaySettings.Interactive] = options.Interactive ? "true" : "false",
+            },
+            Preferences = new List<PreferenceEntry>(preferences),
+            Input = new List<ReplayInputFrame>(recorder.Frames),
+        };
+        if (!replay.TrySave(options.Record!, out var error))
+        {
+            Console.Error.WriteLine($"vollaret: --record: {error}");
+            return false;
+        }
+
+        Console.WriteLine($"replay: {replay.Frames} frames, {replay.Input.Count} input changes written to {options.Record}");
+        return true;
+    }
+
+    private static IReadOnlyList<PreferenceEntry> ListPreferences(IPreferenceStore store) =>
+        store is IPreferenceListing listing ? listing.ListAll() : Array.Empty<PreferenceEntry>();
+
+    private static MemoryPreferenceStore ReplayPreferences(ReplayFile replay)
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var entry in replay.Preferences ?? [])
+        {
+            entry.WriteTo(store);
+        }
+
+        return store;
     }
 
     /// <summary>

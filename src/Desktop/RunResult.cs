@@ -9,18 +9,18 @@ namespace Zintari.Desktop;
 /// "result: win|lose|none scene: NAME level: N score: S coins: C frames: F". The outcome is the game
 /// manager's; in a bot run whose scene has moved on past the end of a level (the game manager is neither
 /// won nor lost), it is the outcome of the last level the bot played, and the level is the one it played
-/// (the scene manager counts on to the next level as soon as one is won).
+/// (the scene manager counts on to the next level as soon as one is won). A replay follows its levels the same way.
 /// </summary>
 internal static class RunResult
 {
-    public static string Line(Engine.Engine engine, VollaretBot? bot = null)
+    public static string Line(Engine.Engine engine, VollaretBot? bot = null, LevelOutcomeWatcher? watcher = null)
     {
         var manager = GameManager.instance;
         var outcome = manager?.gameState switch
         {
             GameState.Win => "win",
             GameState.Lose => "lose",
-            _ => bot?.LastOutcome switch
+            _ => (bot?.LastOutcome ?? watcher?.LastOutcome) switch
             {
                 BotOutcome.Win => "win",
                 BotOutcome.Lose => "lose",
@@ -28,7 +28,9 @@ internal static class RunResult
             },
         };
         // A win moves the scene manager on at once; a bot run names the level it played.
-        var level = bot is { LevelNumber: > 0 } ? bot.LevelNumber : Manager_Scene.instance?.fakeSceneProgress ?? 0;
+        var level = bot is { LevelNumber: > 0 } ? bot.LevelNumber
+            : watcher is { LevelNumber: > 0 } ? watcher.LevelNumber
+            : Manager_Scene.instance?.fakeSceneProgress ?? 0;
         var score = manager?.score ?? 0f;
         var coins = manager?.coins ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,

@@ -36,6 +36,9 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number from -2147483648 to 2147483647")]
     [InlineData(new[] { "--headless", "--screenshot", "f.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--screenshot", "shots/" }, "--screenshot needs a file name, and \"shots/\" is a folder")]
+    [InlineData(new[] { "--record" }, "--record needs a value")]
+    [InlineData(new[] { "--replay", "r.json", "--bot" }, "--replay plays the recorded input from the recorded start")]
+    [InlineData(new[] { "--replay", "r.json", "--record", "s.json" }, "cannot be combined with --bot, --bench-level, --record or --scene")]
     public void A_wrong_option_prints_why_and_exits_with_status_2(string[] args, string message)
     {
         var result = VollaretProcess.Run(Timeout, args);

@@ -5,7 +5,7 @@ namespace Zintari.Engine;
 /// read cache of <see cref="SqlitePreferenceStore"/>. Each key holds one value of one kind; writing another kind
 /// replaces it.
 /// </summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceListing
 {
     private readonly Dictionary<string, StoredPreference> values = new(StringComparer.Ordinal);
 
@@ -57,6 +57,19 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         }
 
         values.Clear();
+    }
+
+    public IReadOnlyList<PreferenceEntry> ListAll()
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var entries = new List<PreferenceEntry>(keys.Count);
+        foreach (var key in keys)
+        {
+            entries.Add(PreferenceEntry.Of(key, values[key]));
+        }
+
+        return entries;
     }
 
     /// <inheritdoc cref="IPreferenceStore.BeginGroup"/>

@@ -17,7 +17,7 @@ namespace Zintari.Engine;
 /// retried by <see cref="RetryPendingWrites"/> (the engine calls it at the end of every frame) and once more,
 /// with a short wait, when the store is disposed. Reads see queued writes at once.
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing, IDisposable
 {
     /// <summary>How often queued commits are tried again while the file is held by another program.</summary>
     private static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(100);
@@ -99,6 +99,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         return cache.GetString(key, defaultValue);
+    }
+
+    public IReadOnlyList<PreferenceEntry> ListAll()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return cache.ListAll();
     }
 
     public bool HasKey(string key)

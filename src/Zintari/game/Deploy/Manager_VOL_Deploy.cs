@@ -9,7 +9,7 @@ namespace Zintari.Vollaret;
 /// whose last-row cell the dragged block stands on, the slot takes the block if its level is higher than the
 /// cannon it shows (the block leaves the grid and slides into the slot, and the slot shows the cannon of the
 /// block's level at once); otherwise the block gets its merge-fail feedback along z, in every frame the
-/// finger stays there.
+/// finger stays there, and <see cref="OnDeployFail"/> (sound, hint) is raised once for that refusal.
 /// </summary>
 /// <remarks>
 /// <para>Input is read only while the game manager is in <see cref="GameState.Play"/>, from the first finger,
@@ -29,6 +29,15 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
     /// <summary>Raised after every deploy.</summary>
     public EditorEvent OnDeploy = new();
 
+    /// <summary>
+    /// Raised once per refusal: when the finger brings the dragged block over a slot that will not take it,
+    /// and again only after it left that slot (or let go) and came back.
+    /// </summary>
+    public EditorEvent OnDeployFail = new();
+
+    private Behaviour_VOL_CannonController? refusedCannon;
+    private Behaviour_MergeableBlock? refusedBlock;
+
     public LayerMask cannonLayer => _cannonLayer;
 
     /// <summary>The ray of the current touch, refreshed every frame of play in which a finger touches.</summary>
@@ -40,6 +49,7 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
     {
         if (!MergeInput.TryGetPlayTouch(this, ref warnedNoManager, out _, out _touchRay))
         {
+            ForgetRefusal();
             return;
         }
 
@@ -48,6 +58,19 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
 
     /// <summary>Deploys the dragged block into the slot under the finger, or refuses it, as described on the class.</summary>
     public void UpdateGridRaycast()
+    {
+        if (RefusingSlotUnderFinger() is not { } refusal)
+        {
+            ForgetRefusal();
+            return;
+        }
+
+        refusal.block.MergeFailZ();
+        AnnounceRefusal(refusal.cannon, refusal.block);
+    }
+
+    /// <summary>Deploys when it can; the slot and block of a refusal, or null when nothing was refused this frame.</summary>
+    private (Behaviour_VOL_CannonController cannon, Behaviour_MergeableBlock block)? RefusingSlotUnderFinger()
     {
         var drag = Manager_VOL_Input.instance?.dragInput;
         if (drag is null)
@@ -58,38 +81,56 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
                 Log.Warning($"{this}: no drag input through Manager_VOL_Input; nothing can be deployed");
             }
 
-            return;
+            return null;
         }
 
         if (drag.selectedBlock is not { IsAlive: true, SceneObject.IsAlive: true } selected)
         {
-            return;
+            return null;
         }
 
         if (!RaycastQueries.Raycast(Engine, _touchRay, _cannonLayer, out var hit) ||
             hit.HitObject.GetComponentInParent<Behaviour_VOL_CannonController>() is not { } cannon)
         {
-            return;
+            return null;
         }
 
         if (cannon.referenceGridCell is null || !ReferenceEquals(cannon.referenceGridCell, drag.blockCell))
         {
-            return;
+            return null;
         }
 
         if (selected.GetComponent<Behaviour_VOL_ProjectileBlock>() is not { } block)
         {
-            return;
+            return null;
         }
 
         if (cannon.CanDeploy(block.cannonLevel))
         {
             DeployBlock(cannon.Position, cannon, block);
+            return null;
         }
-        else
+
+        return (cannon, selected);
+    }
+
+    /// <summary>Raises <see cref="OnDeployFail"/> once while the finger holds the same block over the same refusing slot.</summary>
+    private void AnnounceRefusal(Behaviour_VOL_CannonController cannon, Behaviour_MergeableBlock block)
+    {
+        if (ReferenceEquals(cannon, refusedCannon) && ReferenceEquals(block, refusedBlock))
         {
-            selected.MergeFailZ();
+            return;
         }
+
+        refusedCannon = cannon;
+        refusedBlock = block;
+        OnDeployFail.Invoke();
+    }
+
+    private void ForgetRefusal()
+    {
+        refusedCannon = null;
+        refusedBlock = null;
     }
 
     /// <summary>

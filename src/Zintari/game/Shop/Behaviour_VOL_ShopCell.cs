@@ -190,6 +190,7 @@ public sealed class Behaviour_VOL_ShopCell : Component
             });
         }
 
+        _itemPrice?.Flash();
         onBuyFail.Invoke();
     }
 

@@ -52,6 +52,9 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
     /// <summary>Raised when any cell of the row has refused a purchase for want of score.</summary>
     public EditorEvent OnBuyFail = new();
 
+    /// <summary>Raised once when an offer is let go over the grid while the front cell of its column holds a block.</summary>
+    public EditorEvent OnBuyBlocked = new();
+
     public Manager_VOL_ShopManager()
     {
         raiseOnBuy = () => OnBuy.Invoke();
@@ -176,14 +179,18 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
         }
 
         _currentCell = null;
-        if (RaycastQueries.Raycast(Engine, _touchRay, _gridPositionLayer, out _) &&
-            cell.referenceGridCell is { } reference && reference.IsAvailable())
+        var overGrid = RaycastQueries.Raycast(Engine, _touchRay, _gridPositionLayer, out _);
+        if (overGrid && cell.referenceGridCell is { } reference && reference.IsAvailable())
         {
             cell.TryToBuy();
+            return;
         }
-        else
+
+        cell.ReturnOffer();
+        if (overGrid && cell.referenceGridCell is not null)
         {
-            cell.ReturnOffer();
+            // Let go over the grid with its column's front cell taken: a refused purchase, not a change of mind.
+            OnBuyBlocked.Invoke();
         }
     }
 

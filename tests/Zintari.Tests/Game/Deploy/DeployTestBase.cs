@@ -70,6 +70,7 @@ public abstract class DeployTestBase : DefenceGridTestBase
                 .SetSetting("_cannonPrefab", template);
             Deploy = scene.CreateObject("Deploy").AddComponent<Manager_VOL_Deploy>().SetSetting("_cannonLayer", CannonMask);
             Deploy.OnDeploy.AddListener(() => Events.Add("deploy"));
+            Deploy.OnDeployFail.AddListener(() => Events.Add("refused"));
         });
         Host.Step();
     }

@@ -49,11 +49,26 @@ public sealed class DeployingTests : DeployTestBase
         else
         {
             StepThrough(last);
-            Assert.Equal(new[] { "fail z", "fail z", "fail z" }, Events);
+            // The shake comes every frame; the refusal (sound, hint) is announced once.
+            Assert.Equal(new[] { "fail z", "refused", "fail z", "fail z" }, Events);
             Assert.Same(block, Cell(2, 5).block);
             Assert.Same(block, DragInput.selectedBlock);
             Assert.Equal(shownLevel, slot.activeCannon!.level);
         }
+    }
+
+    [Fact]
+    public void A_refusal_is_announced_again_only_after_the_finger_left_the_slot_or_let_go()
+    {
+        Setup(2, 2);
+
+        StepThrough(Touch(Screen(2, 5), SlotScreen(2), SlotScreen(2), Screen(2, 5), SlotScreen(2), SlotScreen(2)));
+        Input.FingerUp(Input.Frame + 1, 0);
+        Host.Step(3);
+        StepThrough(Touch(Screen(2, 5), SlotScreen(2)));
+
+        Assert.Equal(3, Events.Count(e => e == "refused"));
+        Assert.Same(block, Cell(2, 5).block);
     }
 
     [Fact]
@@ -125,7 +140,7 @@ public sealed class DeployingTests : DeployTestBase
 
         StepThrough(Touch(Screen(2, 5), SlotScreen(2), SlotScreen(2)));
 
-        Assert.Equal(new[] { "fail z", "fail z" }, Events);
+        Assert.Equal(new[] { "fail z", "refused", "fail z" }, Events);
         Assert.Same(block, Cell(2, 5).block);
         Assert.Equal(1, Slot(2).activeCannon!.level);
     }

@@ -44,7 +44,7 @@ public sealed class ShopBuyingTests : ShopTestBase
     }
 
     [Fact]
-    public void The_shop_manager_announces_every_cells_sales_and_refusals_for_want_of_score_but_no_other_refusal()
+    public void The_shop_manager_announces_every_cells_sales_and_refusals_for_want_of_score_or_of_a_free_cell()
     {
         var template = ShopCellTemplate(Item(5f));
         BuildScene(score: 6f, more: scene => AddShop(scene, 1, (1, template), (3, template)));
@@ -56,10 +56,11 @@ public sealed class ShopBuyingTests : ShopTestBase
         StepThrough(TouchAndRelease(ShopScreen(1), Screen(1, 0), Screen(1, 0)));
         StepThrough(TouchAndRelease(ShopScreen(3), Screen(3, 0), Screen(3, 0)));
         Host.Step(MoveFrames);
-        // The reference cell of column 1 holds the bought block: the offer goes home, nothing is announced.
+        ShopManager.OnBuyBlocked.AddListener(() => heard.Add($"OnBuyBlocked, score {GameManager.score}"));
+        // The reference cell of column 1 holds the bought block: the offer goes home, refused once.
         StepThrough(TouchAndRelease(ShopScreen(1), Screen(1, 0), Screen(1, 0)));
 
-        Assert.Equal(new[] { "OnBuy, block on (1, 0): True, score 1", "OnBuyFail, score 1" }, heard);
+        Assert.Equal(new[] { "OnBuy, block on (1, 0): True, score 1", "OnBuyFail, score 1", "OnBuyBlocked, score 1" }, heard);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class ShopBuyingTests : ShopTestBase
         Assert.Equal(ShopPosition(2), offer.SceneObject.Position);  // an occupied cell does not draw the offer
         StepThrough(release);
 
-        Assert.Equal(new[] { "select" }, Events);
+        Assert.Equal(new[] { "select", "blocked" }, Events);
         Assert.Same(standing, Cell(2, 0).block);
         Assert.Same(offer, cell.currentItemPrefab);
         Assert.Null(ShopManager.currentCell);

@@ -40,6 +40,7 @@ public abstract class ShopTestBase : DefenceGridTestBase
             .SetSetting("_gridPositionLayer", GridMask)
             .SetSetting("_shopCellSetups", setups.Select(s => new ShopCellSetup(s.Column, s.Template)).ToList());
         ShopManager.OnSelectShopCell.AddListener(() => Events.Add("select"));
+        ShopManager.OnBuyBlocked.AddListener(() => Events.Add("blocked"));
         return ShopManager;
     }
 
