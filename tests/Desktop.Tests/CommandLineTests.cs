@@ -153,6 +153,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_level_started_directly_shows_and_reports_its_own_number()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-level-");
+        var result = VollaretProcess.Run(Timeout, "--headless", "--scene", "Level3", "--frames", "30", "--data-dir", dataDir.FullName);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.StartsWith("result: none scene: Level3 level: 3 ", result.LastLine);
+        Assert.DoesNotContain("Manager_Scene not found", result.Output + result.Errors);
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var result = VollaretProcess.Run(Timeout, "--help");
