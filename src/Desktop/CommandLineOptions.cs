@@ -44,6 +44,9 @@ public sealed class CommandLineOptions
           --replay FILE       play a replay file again (in the window or --headless): the same input on the
                               same seed and preferences, ending with the same result line; saves made while
                               it plays are not kept
+          --clock-offset DAYS move the device clock by DAYS (a decimal, may be negative) for daily and offline
+                              rewards; the environment value VOLLARET_CLOCK_OFFSET_DAYS does the same when the
+                              option is not given
           --dev               a development run: the debugger panel is there from the start (F1 or its
                               button opens it); without it only the window of a Debug build has one
           --help              show this list
@@ -55,6 +58,9 @@ public sealed class CommandLineOptions
     public bool Dev { get; private set; }
 
     public long? Frames { get; private set; }
+
+    /// <summary>How far the device clock is moved (daily and offline rewards), or null to leave it as it is.</summary>
+    public TimeSpan? ClockOffset { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -282,6 +288,20 @@ public sealed class CommandLineOptions
 
                     options.BotProfile = profile;
                     break;
+                case "--clock-offset":
+                    if (!TryText(args, ref i, arg, out var offsetText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryClockOffset(offsetText, out var offset))
+                    {
+                        error = $"--clock-offset takes a number of days (for example 1 or -0.5), got \"{offsetText}\"";
+                        return false;
+                    }
+
+                    options.ClockOffset = offset;
+                    break;
                 case "--scene" or "--data-dir" or "--screenshot" or "--remote-config" or "--bot-buy" or "--record" or "--replay":
                     if (!TryText(args, ref i, arg, out var text, out error))
                     {
@@ -325,6 +345,19 @@ public sealed class CommandLineOptions
         }
 
         return TryCheckTogether(options, levelsGiven, out error);
+    }
+
+    /// <summary>A number of days within ±100 years, as a time span.</summary>
+    public static bool TryClockOffset(string text, out TimeSpan offset)
+    {
+        offset = default;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var days) || !double.IsFinite(days) || Math.Abs(days) > 36_500)
+        {
+            return false;
+        }
+
+        offset = TimeSpan.FromDays(days);
+        return true;
     }
 
     /// <summary>Options that make no sense together are refused rather than quietly ignored.</summary>

@@ -67,6 +67,12 @@ internal static class GameRunner
         // A replay starts from the recorded preferences and keeps nothing it saves: the player's saves stay as they were.
         var preferences = replay is null ? OpenPreferences(options) : ReplayPreferences(replay);
         var startingPreferences = options.Record is not null ? ListPreferences(preferences) : null;
+        if (OffsetClock.Choose(options.ClockOffset) is { } clockOffset)
+        {
+            DeviceClock.Provider = new OffsetClock(clockOffset);
+            Console.WriteLine($"Device clock moved by {clockOffset.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
+        }
+
         try
         {
             using var engine = new Engine.Engine(new EngineOptions

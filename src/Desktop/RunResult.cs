@@ -8,8 +8,9 @@ namespace Zintari.Desktop;
 /// The last line of every run that ends by itself, for scripts to read:
 /// "result: win|lose|none scene: NAME level: N score: S coins: C frames: F". The outcome is the game
 /// manager's; in a bot run whose scene has moved on past the end of a level (the game manager is neither
-/// won nor lost), it is the outcome of the last level the bot played, and the level is the one it played
-/// (the scene manager counts on to the next level as soon as one is won). A replay follows its levels the same way.
+/// won nor lost), it is the outcome of the last level the bot played. The level is the level played in every
+/// kind of run: the bot's last level, a replay's, the level scene's own count (also when started directly with
+/// --scene), or on the title screen the level the player is at.
 /// </summary>
 internal static class RunResult
 {
@@ -27,9 +28,11 @@ internal static class RunResult
                 _ => "none",
             },
         };
-        // A win moves the scene manager on at once; a bot run names the level it played.
+        // The level played: a win moves the scene manager on at once, so in a level it is the level's own count
+        // (the bot's, a replay's, or the one the level noted when it loaded); outside a level, the level the player is at.
         var level = bot is { LevelNumber: > 0 } ? bot.LevelNumber
             : watcher is { LevelNumber: > 0 } ? watcher.LevelNumber
+            : Behaviour_VOL_LevelSetup.instance is { levelNumber: > 0 } played ? played.levelNumber
             : Manager_Scene.instance?.fakeSceneProgress ?? 0;
         var score = manager?.score ?? 0f;
         var coins = manager?.coins ?? 0f;

@@ -32,6 +32,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench-level", "-3" }, "--bench-level needs a whole number of at least 1")]
     [InlineData(new[] { "--levels", "3" }, "--levels counts the levels the bot plays: it needs --bot")]
     [InlineData(new[] { "--seed", "abc" }, "--seed needs a whole number, got \"abc\"")]
+    [InlineData(new[] { "--clock-offset", "tomorrow" }, "--clock-offset takes a number of days (for example 1 or -0.5), got \"tomorrow\"")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number from -2147483648 to 2147483647")]
     [InlineData(new[] { "--headless", "--screenshot", "f.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--screenshot", "shots/" }, "--screenshot needs a file name, and \"shots/\" is a folder")]
@@ -89,6 +90,26 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Two_runs_a_day_apart_claim_two_days_of_the_streak_into_the_saved_coins()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-daily-");
+        string[] args = { "--headless", "--bot", "--fixed-dt", "--seed", "1", "--frames", "200000", "--data-dir", dataDir.FullName };
+
+        var first = VollaretProcess.Run(Timeout, args);
+        var second = VollaretProcess.Run(Timeout, [.. args, "--clock-offset", "1"]);
+
+        Assert.True(first.ExitCode == 0, first.Errors);
+        Assert.True(second.ExitCode == 0, second.Errors);
+        Assert.Contains("Daily reward day 1: +50 coins", first.Output);
+        Assert.Contains("Daily reward day 2: +75 coins", second.Output);
+        Assert.DoesNotContain("Daily reward day 1", second.Output);
+        var coinsAfterFirst = float.Parse(ResultLine.Match(first.LastLine).Groups["coins"].Value, CultureInfo.InvariantCulture);
+        var coinsAfterSecond = float.Parse(ResultLine.Match(second.LastLine).Groups["coins"].Value, CultureInfo.InvariantCulture);
+        // Day two, the offline coins of a day away (the cap) and the second level's win.
+        Assert.True(coinsAfterSecond >= coinsAfterFirst + 75 + 200, second.LastLine);
+    }
+
+    [Fact]
     public void After_three_bot_wins_the_saved_rank_mystery_box_and_balances_are_what_the_wins_paid()
     {
         var dataDir = Directory.CreateTempSubdirectory("vollaret-rewards-");
@@ -103,11 +124,11 @@ public class CommandLineTests
         // Levels 1 to 3 pay 10, 15 and 20 coins and as many rank points: rank 2 (20 points) after level 2, with 25
         // of the next 40 points after level 3; rank 2 pays 10 gems. The box fills by a third per win and pays 10
         // gems when the third fills it; level 3 pays 1 gem. The bot may have doubled the coins of level 2 (15)
-        // and level 3 (20) for 5 gems each.
+        // and level 3 (20) for 5 gems each. On the title the bot also claims the first day of the daily reward (50 coins).
         Assert.Equal((2, 25L, 2), (store.GetInt("vollaret_rank_LEVEL"), Zintari.StoredValues.GetLong(store, "vollaret_rank_PROGRESS"), store.GetInt("vollaret_rank_rewarded")));
         Assert.Equal(1f, store.GetFloat("vollaret_box"));
         var coins = store.GetFloat("coins");
-        var paid = new Dictionary<float, float> { [45f] = 21f, [60f] = 16f, [65f] = 16f, [80f] = 11f };
+        var paid = new Dictionary<float, float> { [95f] = 21f, [110f] = 16f, [115f] = 16f, [130f] = 11f };
         Assert.True(paid.TryGetValue(coins, out var gems), $"coins {coins} are not what three wins pay");
         Assert.Equal(gems, store.GetFloat("gems"));
         Assert.Equal(coins, float.Parse(won.Groups["coins"].Value, CultureInfo.InvariantCulture));
@@ -129,6 +150,17 @@ public class CommandLineTests
         Assert.True(allocation.Success, lines[^3]);
         Assert.Equal(bench.Groups["frames"].Value, allocation.Groups["all"].Value);
         Assert.StartsWith("result: win scene: Level2 ", result.LastLine);
+    }
+
+    [Fact]
+    public void A_level_started_directly_shows_and_reports_its_own_number()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-level-");
+        var result = VollaretProcess.Run(Timeout, "--headless", "--scene", "Level3", "--frames", "30", "--data-dir", dataDir.FullName);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.StartsWith("result: none scene: Level3 level: 3 ", result.LastLine);
+        Assert.DoesNotContain("Manager_Scene not found", result.Output + result.Errors);
     }
 
     [Fact]

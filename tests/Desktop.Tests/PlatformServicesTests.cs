@@ -53,7 +53,9 @@ public class PlatformServicesTests
         var scaled = VollaretProcess.Run(Timeout, "--headless", "--bot", "--fixed-dt", "--data-dir", dataDir.FullName, "--remote-config", file);
 
         Assert.True(plain.ExitCode == 0 && scaled.ExitCode == 0, plain.Errors + scaled.Errors);
-        Assert.Equal(Coins(plain.LastLine) * 3f, Coins(scaled.LastLine));
+        // Both runs also hold the first day of the daily reward (50 coins), which the scale leaves alone.
+        const float dailyReward = 50f;
+        Assert.Equal((Coins(plain.LastLine) - dailyReward) * 3f, Coins(scaled.LastLine) - dailyReward);
     }
 
     private static float Coins(string resultLine)

@@ -118,6 +118,7 @@ internal static class CampaignWriter
               "kind": "asset",
               "type": "Data_VOL_Level",
               "fields": {
+                "_number": {{level.Number}},
                 "_title": "{{level.Title}}",
                 "_startScore": {{level.StartScore}},
                 "_shopPrice": {{level.ShopPrice}},

@@ -63,6 +63,12 @@ public static class StoredValues
         return DateTime.SpecifyKind(local, DateTimeKind.Local);
     }
 
+    /// <summary>Reads a stored time point as a universal instant, or null when none is stored (for clock arithmetic that must not meet local-time gaps).</summary>
+    public static DateTime? GetInstant(this IPreferenceStore store, string key) =>
+        store.HasKey(key + LowBitsSuffix)
+            ? DateTime.SpecifyKind(DecodeTimePoint(store.GetLong(key), TimeZoneInfo.Utc), DateTimeKind.Utc)
+            : null;
+
     /// <summary>Stores the texts under one key; gives false (and leaves the key as it was) for a null entry or one over 255 code units.</summary>
     public static bool SetStringList(this IPreferenceStore store, string key, IReadOnlyList<string?> values)
     {

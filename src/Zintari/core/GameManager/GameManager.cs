@@ -17,6 +17,9 @@ public partial class GameManager : Component
 {
     public const string GAME_OPEN_KEY = "Last Game Open Date";
     public const string COINS_KEY = "coins";
+
+    /// <summary>Seconds after the start at which the opening date is written (after the day count has read the old one).</summary>
+    private const float OpenDaySaveDelay = 1f;
     public const string GEMS_KEY = "gems";
 
     private static GameManager? current;
@@ -121,8 +124,11 @@ public partial class GameManager : Component
         Raise(OnLose, static listener => listener(), nameof(OnLose));
     }
 
-    /// <summary>Calls <see cref="PlayGame"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void PlayGameDelayed(float delay) => CallDelayed(nameof(PlayGame), delay);
+    /// <summary>
+    /// Calls <see cref="PlayGame"/> after <paramref name="delay"/> seconds. Counted in real time: it is meant to
+    /// start a game that is paused, and a pause that stops the clock (time scale 0) would hold it for ever.
+    /// </summary>
+    public void PlayGameDelayed(float delay) => StartRoutine(AfterRealSeconds(delay, PlayGame));
 
     /// <summary>Adds to the score (a negative amount spends); there is no lower bound.</summary>
     public void AddScore(float amount)
@@ -198,7 +204,14 @@ public partial class GameManager : Component
         _startGems = gems;
         // Counted from the previous run's date before this run's date is written, a second later.
         CalculateGameClosedDays();
-        CallDelayed(nameof(SaveGameOpenDay), 1f);
+        // In real time: a level that waits behind "Tap to start" stops the game clock, and the date must still be kept.
+        StartRoutine(AfterRealSeconds(OpenDaySaveDelay, SaveGameOpenDay));
+    }
+
+    private static IEnumerator<Wait> AfterRealSeconds(float seconds, Action then)
+    {
+        yield return Wait.ForRealSeconds(seconds);
+        then();
     }
 
     protected override void OnRemove()

@@ -3,6 +3,8 @@ using Zintari.Engine;
 /// <summary>
 /// Shows the scene manager's fake level number between a prefix and a suffix ("Level 8"). The view keeps the
 /// text in <see cref="Text"/>; a UI text on the same object shows it (it follows <see cref="TextChanged"/>).
+/// A scene played without a scene manager (started directly) shows the number its own
+/// <see cref="ISceneLevelNumber"/> knows, when it has one.
 /// </summary>
 public class View_FakeSceneProgress : Component
 {
@@ -57,13 +59,14 @@ public class View_FakeSceneProgress : Component
         }
 
         var manager = Manager_Scene.instance;
-        if (manager is null)
+        var current = manager?.fakeSceneProgress ?? SceneLevelNumber();
+        if (current <= 0)
         {
             Log.Warning("Manager_Scene not found by `" + Name + ", text update will not work...`");
             return;
         }
 
-        var level = manager.fakeSceneProgress + (_showNextLevel ? 1 : 0);
+        var level = current + (_showNextLevel ? 1 : 0);
         if (level == shownLevel && ReferenceEquals(_textPrefix, shownPrefix) && ReferenceEquals(_textSufix, shownSuffix))
         {
             // The repeating refresh runs ten times a second; the text changes far less often.
@@ -75,6 +78,8 @@ public class View_FakeSceneProgress : Component
         shownSuffix = _textSufix;
         ShowText(_textPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + _textSufix);
     }
+
+    private int SceneLevelNumber() => Engine?.FindObjectOfType<ISceneLevelNumber>()?.sceneLevelNumber ?? 0;
 
     protected override void OnStart()
     {

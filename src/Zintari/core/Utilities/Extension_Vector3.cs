@@ -31,7 +31,8 @@ public static class Extension_Vector3
 
     /// <summary>
     /// True when at least one physics volume of any layer overlaps the sphere. The question goes to the running
-    /// engine's module that answers overlap queries (<see cref="IOverlapQuery"/>); without one nothing overlaps.
+    /// engine's physics world, unless a module of its own answers overlap queries (<see cref="IOverlapQuery"/>,
+    /// a tool's or a test's world); without either nothing overlaps.
     /// </summary>
     public static bool IsPositionInCollider(this Vector3 point, float radius)
     {
@@ -50,6 +51,6 @@ public static class Extension_Vector3
             }
         }
 
-        return false;
+        return PhysicsModule.Of(engine)?.CheckSphere(point, radius, PhysicsModule.AllLayers) ?? false;
     }
 }

@@ -22,6 +22,7 @@ internal sealed class BotButtons
     public const string ItemBuy = "Buy Button";
     public const string ItemSelect = "Select Button";
     public const string Later = "Later Button";
+    public const string ClaimReward = "Claim Reward Button";
 
     private const int RescanFrames = 120;
 

@@ -17,8 +17,8 @@ namespace Zintari.Vollaret;
 /// on the way, then a pause of <see cref="MinPauseFrames"/> to <see cref="MaxPauseFrames"/> frames. Pauses
 /// and drag lengths come from its own random source, seeded by the caller, so the same seed plays the same
 /// game.</para>
-/// <para>Screens: the title's Play button, a level's "Tap To Start", a pause panel's Resume and a review
-/// card's Later are tapped.
+/// <para>Screens: the title's daily reward (claimed when on offer) and Play button, a level's "Tap To Start",
+/// a pause panel's Resume and a review card's Later are tapped.
 /// When a level ends (the game manager enters Win or Lose) it is counted; after a win with levels left to
 /// play the Next button is tapped; otherwise the bot is finished once the end panel's button shows (or a few
 /// seconds later in a scene without one).</para>
@@ -233,7 +233,7 @@ public sealed class VollaretBot : EngineModule
             return;
         }
 
-        if (TryTap(BotButtons.Later, frame) || TryTap(BotButtons.Resume, frame) || TryTap(BotButtons.TapToStart, frame) || TryTap(BotButtons.Play, frame))
+        if (TryTap(BotButtons.Later, frame) || TryTap(BotButtons.Resume, frame) || TryTap(BotButtons.TapToStart, frame) || TryTap(BotButtons.ClaimReward, frame) || TryTap(BotButtons.Play, frame))
         {
             return;
         }

@@ -16,7 +16,7 @@ namespace Zintari.Vollaret;
 /// level scene only adds this component and its data. Bad level data is reported with the asset's name and
 /// the level is still set up with what can be used.
 /// </remarks>
-public sealed class Behaviour_VOL_LevelSetup : Component
+public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
 {
     [Setting] private Data_VOL_Level? _level;
     [Setting] private FloatVariable? _shopPrice;
@@ -29,6 +29,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     private Behaviour_VOL_WaveSpawner? heldSpawner;
     private readonly Action releaseWaves;
     private bool rewardPaid;
+    private int playedLevel;
     private bool rewardDoubled;
     private float rewardScale = 1f;
 
@@ -55,6 +56,14 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     public float gemsReward => _level?.gemsReward ?? 0f;
 
     /// <summary>
+    /// The level being played as the player counts it: the scene manager's level number when this level was
+    /// loaded (it counts on at a win), else the level data's own number; 0 when neither knows.
+    /// </summary>
+    public int levelNumber => playedLevel;
+
+    int ISceneLevelNumber.sceneLevelNumber => playedLevel;
+
+    /// <summary>
     /// Raised while a win's coins and the scene completion are being saved, inside their group of writes: what a
     /// listener saves then is kept or lost together with them.
     /// </summary>
@@ -71,6 +80,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component
     protected override void OnCreate()
     {
         current = this;
+        playedLevel = Manager_Scene.instance?.fakeSceneProgress ?? _level?.number ?? 0;
         // The first level may be set up before remote values arrived (a second after start): the scale then comes when they do.
         ZinRemoteConfig.DoOnRemoteConnected(ReadRewardScale);
         if (_level is null)

@@ -19,6 +19,7 @@ public sealed class Data_VOL_Level : DataAsset
     private const float DefaultWallHealth = 400f;
 
     [Setting] private string _title = "";
+    [Setting] private int _number;
     [Setting] private float _startScore = DefaultStartScore;
     [Setting] private float _shopPrice = DefaultShopPrice;
     [Setting] private float _wallHealth = DefaultWallHealth;
@@ -32,6 +33,9 @@ public sealed class Data_VOL_Level : DataAsset
 
     /// <summary>A name shown under the level number ("Tutorial", "The first brutes"); empty for none.</summary>
     public string title => _title ?? "";
+
+    /// <summary>The level's number in the game (1 for the first), shown when the level is started directly; 0 for none.</summary>
+    public int number => _number > 0 ? _number : 0;
 
     public float startScore => IsStartScoreValid ? _startScore : DefaultStartScore;
 
@@ -72,6 +76,11 @@ public sealed class Data_VOL_Level : DataAsset
     public List<string> Problems()
     {
         var problems = new List<string>();
+        if (_number < 0)
+        {
+            problems.Add($"_number {_number} is below 0; the level shows no number of its own");
+        }
+
         if (!IsStartScoreValid)
         {
             problems.Add($"_startScore {_startScore} is not a finite number of 0 or more; using {DefaultStartScore}");

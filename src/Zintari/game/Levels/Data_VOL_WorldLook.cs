@@ -3,34 +3,46 @@ using Zintari.Engine;
 namespace Zintari.Vollaret;
 
 /// <summary>
-/// How the levels of one world look: the sky (the camera's clear colour and the scene's background), the
-/// ambient light, and new colours for board materials (every renderer drawn with a listed material gets a
-/// copy of it in the new colour, so the shared material keeps its own).
+/// How the levels of one world look, all colours taken by label from the world's palette: "sky" (the camera's
+/// clear colour and the scene's background), "ambient" (the light), "ui" (the accent of panels and rows), and
+/// one label per listed board material (every renderer drawn with it gets a copy in the new colour, so the
+/// shared material keeps its own). A label missing from the palette keeps the board's own colour.
 /// </summary>
 public sealed class Data_VOL_WorldLook : DataAsset
 {
-    [Setting] private Color _sky = new(0.094f, 0.11f, 0.141f);
-    [Setting] private Color _ambient = new(0.314f, 0.341f, 0.4f);
+    private static readonly Color DefaultSky = new(0.094f, 0.11f, 0.141f);
+    private static readonly Color DefaultAmbient = new(0.314f, 0.341f, 0.4f);
+
+    [Setting] private Data_ColorData? _palette;
     [Setting] private List<MaterialRecolor> _recolors = new();
 
-    public Color sky => _sky;
+    public Data_ColorData? palette => _palette;
 
-    public Color ambient => _ambient;
+    public Color sky => ColorOf("sky") ?? DefaultSky;
+
+    public Color ambient => ColorOf("ambient") ?? DefaultAmbient;
+
+    /// <summary>The world's accent colour for panels and rows.</summary>
+    public Color accent => ColorOf("ui") ?? Color.White;
+
+    /// <summary>The palette's colour for a label, or null when there is no palette or no such entry.</summary>
+    public Color? ColorOf(string label) => _palette?.GetColorData(label)?.color;
 
     public IReadOnlyList<MaterialRecolor> recolors => _recolors ??= new();
 
     /// <summary>Colours the scene: sky, ambient light, and the renderers of every listed material.</summary>
     public void ApplyTo(Engine.Engine engine)
     {
+        var skyColor = sky;
         foreach (var camera in engine.FindObjectsOfType<Camera>())
         {
-            camera.ClearColor = _sky;
+            camera.ClearColor = skyColor;
         }
 
         foreach (var lighting in engine.FindObjectsOfType<SceneLighting>())
         {
-            lighting.BackgroundColor = _sky;
-            lighting.AmbientColor = _ambient;
+            lighting.BackgroundColor = skyColor;
+            lighting.AmbientColor = ambient;
         }
 
         if (recolors.Count == 0)
@@ -61,7 +73,7 @@ public sealed class Data_VOL_WorldLook : DataAsset
         {
             if (ReferenceEquals(_recolors[i]?.material, material))
             {
-                return _recolors[i].color;
+                return ColorOf(_recolors[i].label);
             }
         }
 

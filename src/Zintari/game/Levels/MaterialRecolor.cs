@@ -2,13 +2,13 @@ using Zintari.Engine;
 
 namespace Zintari.Vollaret;
 
-/// <summary>One entry of a world's look: a board material and the colour its renderers take in that world.</summary>
+/// <summary>One entry of a world's look: a board material and the palette label whose colour its renderers take.</summary>
 public sealed class MaterialRecolor
 {
     [Setting] private Material? _material;
-    [Setting] private Color _color = Color.White;
+    [Setting] private string _label = "";
 
     public Material? material => _material;
 
-    public Color color => _color;
+    public string label => _label ?? "";
 }

@@ -12,10 +12,11 @@ public sealed class BotRewardTests
     // Levels 1 to 3 pay 10, 15 and 20 coins and as many rank points: rank 2 (20 points) after level 2, which
     // pays 2 × 5 gems, with 25 of the next 40 points after level 3. The box fills by a third per win, opens on
     // the third and pays 10 gems; level 3 pays 1 gem of its own. The offer needs 5 gems, so it is there on
-    // levels 2 and 3 and doubles their 15 and 20 coins.
+    // levels 2 and 3 and doubles their 15 and 20 coins. On the title the bot also claims the first day of the
+    // daily reward (50 coins).
     [Theory]
-    [InlineData(0f, 0, 2, 45f, 21f)]
-    [InlineData(1f, 2, 0, 80f, 11f)]
+    [InlineData(0f, 0, 2, 95f, 21f)]
+    [InlineData(1f, 2, 0, 130f, 11f)]
     public void After_three_wins_the_store_holds_the_rank_the_box_and_the_balances_the_wins_paid(
         float offerChance, int taken, int declined, float coins, float gems)
     {

@@ -24,6 +24,7 @@ public sealed class BotStoreTests
         Assert.True(bot.IsShoppingDone);
         var ember = Manager_Store.instance!.GetItem("Ember Cannons")!;
         Assert.Equal((bought ? 1f : 0f, bought), (ember.quantity, ember.isSelected));
-        Assert.Equal(bought ? coins - 50f : coins, level.Find<GameManager>().coins);
+        // After shopping the bot claims the first day of the daily reward (50 coins) before Play.
+        Assert.Equal((bought ? coins - 50f : coins) + 50f, level.Find<GameManager>().coins);
     }
 }

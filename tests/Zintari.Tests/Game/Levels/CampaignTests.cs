@@ -81,11 +81,30 @@ public sealed class CampaignTests : IDisposable
         level.Load(scene);
 
         Assert.Equal(look.sky, Camera.MainOf(level.Engine)!.ClearColor);
-        var lane = look.recolors.Single(r => ReferenceEquals(r.material, sharedLane)).color;
+        Assert.Equal("lane", look.recolors.Single(r => ReferenceEquals(r.material, sharedLane)).label);
+        var lane = look.ColorOf("lane");
+        Assert.NotNull(lane);
         var laneRenderers = level.Engine.FindObjectsOfType<MeshRenderer>().Where(r => ReferenceEquals(r.GetSharedMaterial(0), sharedLane)).ToList();
         Assert.NotEmpty(laneRenderers);
         Assert.All(laneRenderers, r => Assert.Equal(lane, r.GetDrawnMaterial(0)!.Color));
         Assert.Equal(sharedColor, sharedLane.Color);
+    }
+
+    [Fact]
+    public void Every_world_has_a_full_palette_of_its_own()
+    {
+        string[] labels = ["sky", "ambient", "ground", "lane", "wall", "ui"];
+        var palettes = new[] { "Meadow", "Dunes", "Frost", "Ember", "Storm" }.Select(world =>
+        {
+            Assert.True(ContentLibrary.Current!.TryLoadAsset($"assets/Worlds/{world}", out var asset, out var error), error);
+            var look = (Data_VOL_WorldLook)asset;
+            return labels.Select(label => look.ColorOf(label) ?? throw new Xunit.Sdk.XunitException($"{world} has no \"{label}\"")).ToArray();
+        }).ToList();
+
+        foreach (var label in Enumerable.Range(2, 4))
+        {
+            Assert.Equal(palettes.Count, palettes.Select(p => p[label]).Distinct().Count());
+        }
     }
 
     [Fact]

@@ -190,4 +190,35 @@ public sealed class LevelFlowTests : IDisposable
             data.With(field, original);
         }
     }
+
+    [Fact]
+    public void Behind_tap_to_start_the_opening_date_is_still_saved_and_a_delayed_start_still_fires()
+    {
+        level.Load("Level2");
+        var game = level.Find<GameManager>();
+        Assert.Equal(0f, level.Engine.Time.TimeScale);
+        level.Host.Step(90);
+
+        Assert.True(level.Store.HasKey(GameManager.GAME_OPEN_KEY));
+
+        game.PlayGameDelayed(0.5f);
+        level.Host.Step(20);
+        Assert.Equal(GameState.Pause, game.gameState);
+        level.Host.Step(20);
+        Assert.Equal(GameState.Play, game.gameState);
+        Assert.Equal(1f, level.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Level1", "Level 1")]
+    [InlineData("Level7", "Level 7")]
+    public void A_level_started_without_the_title_screen_shows_its_own_number(string scene, string shown)
+    {
+        level.Load(scene);
+        level.Host.Step(2);
+
+        Assert.Equal(shown, level.Named("Level Number").GetComponent<Text>()!.Content);
+        Assert.Equal(int.Parse(scene[5..], System.Globalization.CultureInfo.InvariantCulture), Behaviour_VOL_LevelSetup.instance!.levelNumber);
+        Assert.DoesNotContain(level.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+    }
 }
