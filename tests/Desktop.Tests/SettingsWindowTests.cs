@@ -16,7 +16,7 @@ public class SettingsWindowTests
     private const string VibrationSwitch = "382,552";
     private const string TapToStart = "270,600";
     private const string PauseButton = "502,36";
-    private const string PauseSettings = "270,587";
+    private const string PauseSettings = "270,632";
 
     private static bool Has(string program) =>
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, program))) == true;

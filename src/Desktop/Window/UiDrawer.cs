@@ -138,6 +138,10 @@ internal sealed class UiDrawer : IDisposable
         DrawBox(new UiRectF(part.X, part.Y, part.Width, part.Height), tint);
     }
 
+    private static bool CoversScreen(UiRectF rect) =>
+        rect.X <= 0.5f && rect.Y <= 0.5f &&
+        rect.X + rect.Width >= Raylib.GetScreenWidth() - 0.5f && rect.Y + rect.Height >= Raylib.GetScreenHeight() - 0.5f;
+
     private static void DrawBox(UiRectF rect, Raylib_cs.Color color)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
@@ -146,6 +150,13 @@ internal sealed class UiDrawer : IDisposable
         }
 
         var box = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (CoversScreen(rect))
+        {
+            // A dim cover behind a panel: rounded corners would leave the screen's corners bright.
+            Raylib.DrawRectangleRec(box, color);
+            return;
+        }
+
         var roundness = MathF.Min(rect.Width, rect.Height) > 12f ? 0.25f : 0f;
         Raylib.DrawRectangleRounded(box, roundness, 6, color);
     }

@@ -45,6 +45,12 @@ public class Behaviour_SceneLoader : Component
     public void LoadSceneNew(int id) => StartRoutine(LoadSceneAsync(id));
 
     /// <summary>
+    /// Loads the first scene of the build (the title) at once, without the load delay, so that a pause panel's
+    /// Home works while game time stands still; the scene manager, which outlives scenes, keeps its place.
+    /// </summary>
+    public void LoadFirstScene() => StartRoutine(LoadAtOnce(0));
+
+    /// <summary>
     /// The scene manager's next scene; without a manager the next build index, continuing at build index 1
     /// (not the boot scene at 0) after the last.
     /// </summary>
@@ -88,6 +94,16 @@ public class Behaviour_SceneLoader : Component
         else
         {
             StartRoutine(LoadSceneAsync(sceneId));
+        }
+    }
+
+    private IEnumerator<Wait> LoadAtOnce(int id)
+    {
+        var operation = Engine!.LoadScene(id);
+        _asyncLoad = operation;
+        while (!operation.IsDone)
+        {
+            yield return Wait.NextFrame;
         }
     }
 
