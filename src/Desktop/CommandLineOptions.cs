@@ -44,6 +44,8 @@ public sealed class CommandLineOptions
           --replay FILE       play a replay file again (in the window or --headless): the same input on the
                               same seed and preferences, ending with the same result line; saves made while
                               it plays are not kept
+          --safe-area T,R,B,L simulate a phone's safe area: insets in pixels from the top, right, bottom and left
+                              edges, drawn shaded in the window; the user interface keeps clear of them
           --clock-offset DAYS move the device clock by DAYS (a decimal, may be negative) for daily and offline
                               rewards; the environment value VOLLARET_CLOCK_OFFSET_DAYS does the same when the
                               option is not given
@@ -80,6 +82,9 @@ public sealed class CommandLineOptions
     public string? Screenshot { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The simulated safe area's insets (--safe-area), or none.</summary>
+    public ScreenInsets SafeAreaInsets { get; private set; }
 
     /// <summary>Where the replay of this run is written when it ends (--record), or null.</summary>
     public string? Record { get; private set; }
@@ -257,6 +262,20 @@ public sealed class CommandLineOptions
 
                     options.Msaa = (int)samples;
                     break;
+                case "--safe-area":
+                    if (!TryText(args, ref i, arg, out var insetsText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryInsets(insetsText, out var insets))
+                    {
+                        error = $"--safe-area needs four whole numbers of pixels, 0 or more, as T,R,B,L (for example 80,0,40,0), got \"{insetsText}\"";
+                        return false;
+                    }
+
+                    options.SafeAreaInsets = insets;
+                    break;
                 case "--width" or "--height":
                     if (!TryLong(args, ref i, arg, min: 64, out var size, out error) || size > 16384)
                     {
@@ -382,6 +401,28 @@ public sealed class CommandLineOptions
         }
 
         return error.Length == 0;
+    }
+
+    private static bool TryInsets(string text, out ScreenInsets insets)
+    {
+        insets = default;
+        var parts = text.Split(',');
+        var values = new int[4];
+        if (parts.Length != 4)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out values[i]) || values[i] > 16384)
+            {
+                return false;
+            }
+        }
+
+        insets = new ScreenInsets(values[0], values[1], values[2], values[3]);
+        return true;
     }
 
     private static bool IsPlainName(string text)

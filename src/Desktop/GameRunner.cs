@@ -89,6 +89,7 @@ internal static class GameRunner
                 App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
             engine.Screen.Resize(options.Width, options.Height);
+            engine.Screen.SetInsets(options.SafeAreaInsets);
             using var windowInput = options.Headless || options.BotPlays || replay is not null ? null : new RaylibInputSource();
             StandardModules.Install(engine, windowInput);
             var skill = BotSkill.Expert;

@@ -37,6 +37,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "f.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--screenshot", "shots/" }, "--screenshot needs a file name, and \"shots/\" is a folder")]
     [InlineData(new[] { "--record" }, "--record needs a value")]
+    [InlineData(new[] { "--safe-area", "80,0,40" }, "--safe-area needs four whole numbers of pixels, 0 or more, as T,R,B,L")]
+    [InlineData(new[] { "--safe-area", "80,-1,40,0" }, "got \"80,-1,40,0\"")]
     [InlineData(new[] { "--replay", "r.json", "--bot" }, "--replay plays the recorded input from the recorded start")]
     [InlineData(new[] { "--replay", "r.json", "--record", "s.json" }, "cannot be combined with --bot, --bench-level, --record or --scene")]
     public void A_wrong_option_prints_why_and_exits_with_status_2(string[] args, string message)

@@ -100,6 +100,7 @@ internal sealed class WindowRunner
             EachFrame?.Invoke();
             Raylib.BeginDrawing();
             drawer.Draw(engine);
+            SafeAreaShade.Draw(engine.Screen);
             if (StartProblem?.Invoke() is { } problem)
             {
                 drawer.DrawStartProblem(problem);

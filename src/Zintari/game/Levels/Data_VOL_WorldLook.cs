@@ -1,3 +1,4 @@
+using Zintari.ColorChanger;
 using Zintari.Engine;
 
 namespace Zintari.Vollaret;
@@ -6,7 +7,9 @@ namespace Zintari.Vollaret;
 /// How the levels of one world look, all colours taken by label from the world's palette: "sky" (the camera's
 /// clear colour and the scene's background), "ambient" (the light), "ui" (the accent of panels and rows), and
 /// one label per listed board material (every renderer drawn with it gets a copy in the new colour, so the
-/// shared material keeps its own). A label missing from the palette keeps the board's own colour.
+/// shared material keeps its own). Every palette view of the scene (a <see cref="View_ColorChanger"/>, such as
+/// the wall bar's fill taking "ui") is handed the world's palette. A label missing from the palette keeps the
+/// board's own colour.
 /// </summary>
 public sealed class Data_VOL_WorldLook : DataAsset
 {
@@ -43,6 +46,14 @@ public sealed class Data_VOL_WorldLook : DataAsset
         {
             lighting.BackgroundColor = skyColor;
             lighting.AmbientColor = ambient;
+        }
+
+        if (_palette is not null)
+        {
+            foreach (var view in engine.FindObjectsOfType<View_ColorChanger>(includeInactive: true))
+            {
+                view.ChangeColorData(_palette);
+            }
         }
 
         if (recolors.Count == 0)

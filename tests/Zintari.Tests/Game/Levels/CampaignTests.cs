@@ -88,6 +88,8 @@ public sealed class CampaignTests : IDisposable
         Assert.NotEmpty(laneRenderers);
         Assert.All(laneRenderers, r => Assert.Equal(lane, r.GetDrawnMaterial(0)!.Color));
         Assert.Equal(sharedColor, sharedLane.Color);
+        var accent = level.Engine.FindObjectsOfType<Zintari.ColorChanger.View_ColorChanger>().Single();
+        Assert.Equal(look.accent, accent.GetComponent<Image>()!.Color);
     }
 
     [Fact]

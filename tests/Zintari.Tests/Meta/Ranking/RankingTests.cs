@@ -145,4 +145,27 @@ public sealed class RankingTests : GameTestBase
         Scene(_ => { });
         Assert.Equal(["A", "B", "C"], new[] { pool.PickWithRemoval(), pool.PickWithRemoval(), pool.PickWithRemoval() }.Order());
     }
+
+    [Fact]
+    public void The_example_fills_the_ranking_and_scores_it_after_a_tenth_of_a_second()
+    {
+        SceneWithRanking();
+        var scene = Engine.ActiveScene;
+        var sample = scene.CreateObject("Sample");
+        var parent = scene.CreateObject("Competitors");
+        var example = scene.CreateObject("Example").AddComponent<Behaviour_ExampleRankingTest>()
+            .SetSetting("_numberOfCompetitors", 4).SetSetting("_exampleCompetitor", sample).SetSetting("_competitorsParent", parent);
+        Host.Step(1);
+
+        Assert.Equal(4, example.exampleCompetitors.Count);
+        Assert.All(example.exampleCompetitors, c => Assert.Same(parent, c.Parent));
+        Assert.All(ranking.ranking, e => Assert.Equal(0f, e.competitorScore));
+
+        Host.Step(3);
+        var scores = ranking.ranking.Select(e => e.competitorScore).ToList();
+        Assert.All(scores, score => Assert.InRange(score, 0f, 99f));
+        Assert.Contains(scores, score => score > 0f);
+        Assert.Equal(scores.OrderByDescending(x => x), scores);
+        Assert.Equal(4, list.Children.Count);
+    }
 }

@@ -110,4 +110,56 @@ public sealed class TitleRewardsTests : IDisposable
         Assert.Equal(0, OfflineCoinsPaid());
         Assert.Equal(before + 100, SavedCoins());
     }
+
+    /// <summary>Opens the title's ranking panel and reads its rows, top first, as "place|name|score".</summary>
+    private List<string> OpenRanking()
+    {
+        var panel = host!.Engine.FindObjectsOfType<View_Ranking>(includeInactive: true).Single().SceneObject;
+        panel.SetActive(true);
+        host.Step(3);
+        return panel.FindChild("Rows")!.Children
+            .Select(row => string.Join("|", row.Children.Select(c => c.GetComponent<Text>()!.Content)))
+            .ToList();
+    }
+
+    [Fact]
+    public void The_ranking_shows_the_player_s_best_score_of_the_last_won_level_among_seeded_rivals()
+    {
+        store.SetString(Behaviour_VOL_BestScore.LAST_WON_KEY, "Level3");
+        store.SetFloat(Behaviour_VOL_BestScore.BEST_KEY_PREFIX + "Level3", 12f);
+        Launch(new DateTime(2024, 3, 5, 10, 0, 0));
+        var rows = OpenRanking();
+
+        Assert.Equal(8, rows.Count);
+        Assert.Single(rows, r => r.Contains("|YOU|12"));
+        var scores = rows.Select(r => float.Parse(r.Split('|')[2], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(scores.OrderByDescending(x => x), scores);
+        Assert.Equal(Enumerable.Range(1, 8).Select(i => i + "."), rows.Select(r => r.Split('|')[0]));
+        Assert.Equal(rows.Count, rows.Select(r => r.Split('|')[1]).Distinct().Count());
+        var youRow = host!.Engine.FindObjectsOfType<View_RankingEntry>().Single(r => r.myEntry?.isPlayer == true);
+        Assert.Equal(0xFF / 255f, youRow.GetComponent<Image>()!.Color.R);
+
+        // The same rival scores on the next launch (their names are drawn anew).
+        Launch(new DateTime(2024, 3, 6, 10, 0, 0));
+        var again = OpenRanking();
+        Assert.Equal(scores, again.Select(r => float.Parse(r.Split('|')[2], System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void A_win_keeps_the_best_score_of_its_level()
+    {
+        Launch(new DateTime(2024, 3, 5, 10, 0, 0));
+        var scene = host!.Engine.LoadSceneNow("Level4", s =>
+        {
+            var game = s.CreateObject("Game");
+            game.AddComponent<GameManager>();
+            game.AddComponent<Behaviour_VOL_BestScore>();
+        });
+        host.Step(2);
+        var manager = GameManager.instance!;
+        manager.score = 7f;
+        manager.WinGame();
+        Assert.Equal(7f, Behaviour_VOL_BestScore.BestOf("Level4"));
+        Assert.Equal("Level4", store.GetString(Behaviour_VOL_BestScore.LAST_WON_KEY));
+    }
 }
