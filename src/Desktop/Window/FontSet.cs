@@ -23,7 +23,7 @@ internal sealed class FontSet : IDisposable
 
     /// <summary>
     /// The characters given glyphs: printable ASCII and Latin-1 (accented letters, ×, ·) and a few common
-    /// typographic marks (dashes, ellipsis, bullet); Raylib's default set is ASCII only.
+    /// typographic marks (dashes, ellipsis, bullet) and the stars of a win; Raylib's default set is ASCII only.
     /// </summary>
     private static readonly int[] codepoints = BuildCodepoints();
 
@@ -72,7 +72,7 @@ internal sealed class FontSet : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2605, 0x2606 });
         return list.ToArray();
     }
 

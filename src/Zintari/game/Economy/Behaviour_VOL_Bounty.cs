@@ -48,6 +48,7 @@ public sealed class Behaviour_VOL_Bounty : Component
         }
 
         manager.AddScore(_score);
+        Behaviour_VOL_LevelSetup.instance?.CountKill();
         ShowPopup();
     }
 

@@ -28,6 +28,11 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
     private Manager_VOL_Deploy? heldUntilDeploy;
     private Behaviour_VOL_WaveSpawner? heldSpawner;
     private readonly Action releaseWaves;
+    private Behaviour_VOL_Health? wall;
+    private int kills;
+    private int starsEarned;
+    private float winScore;
+    private bool newBestScore;
     private bool rewardPaid;
     private int playedLevel;
     private bool rewardDoubled;
@@ -73,6 +78,23 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
     public bool isRewardPaid => rewardPaid;
 
     public Behaviour_VOL_LevelSetup() => releaseWaves = ReleaseWaves;
+
+    /// <summary>Enemies killed in this level so far (every bounty paid).</summary>
+    public int killCount => kills;
+
+    /// <summary>The stars of the win (1–3 from the wall left), 0 before it.</summary>
+    public int stars => starsEarned;
+
+    /// <summary>The share of the wall's health left (0–1), 1 without a wall.</summary>
+    public float wallLeft => wall is { maxHealth: > 0f } w ? Math.Clamp(w.health / w.maxHealth, 0f, 1f) : 1f;
+
+    /// <summary>The score held at the win, and whether it beat the level's best.</summary>
+    public float scoreAtWin => winScore;
+
+    public bool isNewBestScore => newBestScore;
+
+    /// <summary>Counts one kill (a bounty paid).</summary>
+    public void CountKill() => kills++;
 
     /// <summary>True while the level's enemies wait for the first cannon to stand.</summary>
     public bool areWavesHeld => heldSpawner is not null;
@@ -139,6 +161,7 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
             game.SaveGems();
         }
 
+        RecordStars(game);
         Manager_Scene.instance?.CompleteCurrentScene();
         OnWinSaving?.Invoke();
         save.Commit();
@@ -157,6 +180,16 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
 
         rewardDoubled = true;
         return true;
+    }
+
+    private void RecordStars(GameManager game)
+    {
+        starsEarned = wall is { } w ? LevelStars.FromWallHealth(w.health, w.maxHealth) : LevelStars.MaxStars;
+        winScore = game.score;
+        if (_level is not null)
+        {
+            newBestScore = LevelStars.Record(_level.Name, starsEarned, winScore);
+        }
     }
 
     /// <summary>
@@ -211,8 +244,9 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
             _shopPrice.Value = data.shopPrice;
         }
 
-        if (engine.FindObjectOfType<Behaviour_VOL_LevelWall>() is { } wall && wall.health is { } wallHealth)
+        if (engine.FindObjectOfType<Behaviour_VOL_LevelWall>() is { } levelWall && levelWall.health is { } wallHealth)
         {
+            wall = wallHealth;
             wallHealth.SetMaxHealth(data.wallHealth);
             // The wall that cannot fall keeps one point: enemies still hit it (the bar shows it) but never win.
             wallHealth.healthFloor = data.wallCannotFall ? 1f : 0f;
