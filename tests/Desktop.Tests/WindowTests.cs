@@ -84,10 +84,10 @@ public class WindowTests
 
         AssertAPlayedPicture(image);
         Assert.StartsWith("result: win scene: Level1 ", result.LastLine);
-        // The panel's green Next button stands in the lower quarter of the screen, under the rewards, once the panel has come in.
+        // The panel's green Next button stands near the bottom of the screen, under the stars and rewards, once the panel has come in.
         var green = 0;
         var area = 0;
-        for (var y = (int)(image.Height * 0.73); y < image.Height * 0.77; y++)
+        for (var y = (int)(image.Height * 0.81); y < image.Height * 0.86; y++)
         {
             for (var x = (int)(image.Width * 0.3); x < image.Width * 0.7; x++)
             {
