@@ -1,0 +1,49 @@
+using Zintari.Engine;
+using Zintari.Tests.Game;
+using Zintari.Tests.Game.Shop;
+
+namespace Zintari.Tests.Toolkit;
+
+/// <summary>Camera shake on enable and screenshots to the next free file name.</summary>
+public sealed class ScreenBehaviourTests : HeadlessGame
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("zintari-shots-").FullName;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Screenshots_are_numbered_on_and_never_written_over_an_earlier_file()
+    {
+        var capture = new RecordingScreenCapture();
+        PlatformServices.Of(Engine).ScreenCapture = capture;
+        File.WriteAllText(Path.Combine(folder, "screenshot_1.png"), "an earlier run's picture");
+        var button = Create("Shot").AddComponent<View_PrintScreenButton>();
+        button.dir = folder;
+
+        button.TakeScreenShot();
+        button.TakeScreenShot();
+
+        Assert.Equal(new[] { $"{folder}/screenshot_0.png", $"{folder}/screenshot_2.png" }, capture.CapturedPaths);
+        Assert.Equal(3, button.index);
+    }
+
+    [Fact]
+    public void A_shake_played_on_enable_raises_the_rig_noise_for_its_time()
+    {
+        var rig = Create("Rig");
+        var noise = rig.AddComponent<CameraNoise>();
+        var camera = rig.AddComponent<VirtualCamera>();
+        var shaker = Template("Shaker", t => t.AddComponent<Behaviour_CameraShake>()
+            .SetSetting("_virtualCamera", camera).SetSetting("_shakeTime", 0.5f).SetSetting("_shakeAmount", 2f).SetSetting("_playOnEnable", true));
+
+        Live(shaker);
+        Assert.Equal(2f, noise.amplitudeGain);
+        Run(0.6f);
+
+        Assert.Equal(0f, noise.amplitudeGain);
+    }
+}
