@@ -162,7 +162,12 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
         }
 
         RecordStars(game);
-        Manager_Scene.instance?.CompleteCurrentScene();
+        // A level played again from the map keeps the chain where it is.
+        if (Manager_Scene.instance is { } chain && (chain.currentSceneName is null ||
+            string.Equals(chain.currentSceneName, Engine?.ActiveScene.Name, StringComparison.Ordinal)))
+        {
+            chain.CompleteCurrentScene();
+        }
         OnWinSaving?.Invoke();
         save.Commit();
     }
