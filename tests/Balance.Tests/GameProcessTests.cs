@@ -13,7 +13,7 @@ public sealed class GameProcessTests : IDisposable
         var game = Script("hang", "sleep 30");
         var player = new GameProcess(game, TimeSpan.FromMilliseconds(300), folder.FullName);
 
-        var record = await player.PlayAsync(new RunSpec(3, "casual", 1), CancellationToken.None);
+        var record = await player.PlayAsync(new PlannedRun(3, "casual", 1), CancellationToken.None);
 
         Assert.Equal(RunOutcome.Timeout, record.Outcome);
         Assert.Contains("stopped after", record.Detail, StringComparison.Ordinal);
@@ -37,11 +37,11 @@ public sealed class GameProcessTests : IDisposable
 
         var records = await BalanceRunner.RunAllAsync(runs, player.PlayAsync, jobs: 6, _ => Interlocked.Increment(ref done), CancellationToken.None);
 
-        Assert.Equal(runs, records.Select(r => r.Spec));
+        Assert.Equal(runs, records.Select(r => r.Planned));
         Assert.Equal(runs.Count, done);
-        Assert.All(records.Where(r => r.Spec.Level == 1), r => Assert.Equal((RunOutcome.Win, 10f), (r.Outcome, r.WallHealthLeft)));
-        Assert.All(records.Where(r => r.Spec.Level == 2), r => Assert.Equal((RunOutcome.Crash, "exit 3: vollaret: boom"), (r.Outcome, r.Detail)));
-        Assert.All(records.Where(r => r.Spec.Level == 3), r => Assert.Equal(RunOutcome.Timeout, r.Outcome));
+        Assert.All(records.Where(r => r.Planned.Level == 1), r => Assert.Equal((RunOutcome.Win, 10f), (r.Outcome, r.WallHealthLeft)));
+        Assert.All(records.Where(r => r.Planned.Level == 2), r => Assert.Equal((RunOutcome.Crash, "exit 3: vollaret: boom"), (r.Outcome, r.Detail)));
+        Assert.All(records.Where(r => r.Planned.Level == 3), r => Assert.Equal(RunOutcome.Timeout, r.Outcome));
         // Each run's save folder is gone after it.
         Assert.Empty(folder.GetDirectories());
     }

@@ -5,7 +5,7 @@ namespace Zintari.Balance.Tests;
 /// <summary>What the game prints becomes a record; records become the CSV and the level summaries, failed runs included.</summary>
 public sealed class RunReportTests
 {
-    private static readonly RunSpec Spec = new(4, "casual", 7);
+    private static readonly PlannedRun Planned = new(4, "casual", 7);
 
     [Fact]
     public void A_finished_run_is_read_from_its_stats_and_result_lines()
@@ -17,7 +17,7 @@ public sealed class RunReportTests
             "result: lose scene: Level4 level: 4 score: 17 coins: 25 frames: 5300",
         ];
 
-        var record = RunOutputParser.Parse(Spec, 0, output, []);
+        var record = RunOutputParser.Parse(Planned, 0, output, []);
 
         Assert.Equal(RunOutcome.Lose, record.Outcome);
         Assert.Equal((312.5f, 88.25, 17f, 25f), (record.WallHealthLeft, record.Seconds, record.Score, record.Coins));
@@ -30,7 +30,7 @@ public sealed class RunReportTests
     [InlineData(2, new string[0], "bot profile \"x\": broken")]
     public void A_run_without_its_result_or_with_an_error_exit_is_a_crash_with_the_reason(int exit, string[] output, string detail)
     {
-        var record = RunOutputParser.Parse(Spec, exit, output, exit == 2 ? ["vollaret: bot profile \"x\": broken"] : []);
+        var record = RunOutputParser.Parse(Planned, exit, output, exit == 2 ? ["vollaret: bot profile \"x\": broken"] : []);
 
         Assert.Equal(RunOutcome.Crash, record.Outcome);
         Assert.True(record.IsFailure);
@@ -42,10 +42,10 @@ public sealed class RunReportTests
     {
         RunRecord[] records =
         [
-            new(Spec, RunOutcome.Win) { WallHealthLeft = 100, Seconds = 60 },
-            new(Spec with { Seed = 8 }, RunOutcome.Timeout) { Detail = "stopped after 5 s" },
-            new(Spec with { Seed = 9 }, RunOutcome.Crash) { Detail = "exit 139: a \"quoted\", listed reason" },
-            new(Spec with { Seed = 10 }, RunOutcome.Lose) { WallHealthLeft = 0, Seconds = 30 },
+            new(Planned, RunOutcome.Win) { WallHealthLeft = 100, Seconds = 60 },
+            new(Planned with { Seed = 8 }, RunOutcome.Timeout) { Detail = "stopped after 5 s" },
+            new(Planned with { Seed = 9 }, RunOutcome.Crash) { Detail = "exit 139: a \"quoted\", listed reason" },
+            new(Planned with { Seed = 10 }, RunOutcome.Lose) { WallHealthLeft = 0, Seconds = 30 },
         ];
 
         var csv = CsvReport.Write(records).Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -65,10 +65,10 @@ public sealed class RunReportTests
     {
         RunRecord[] records =
         [
-            new(new RunSpec(1, "casual", 1), RunOutcome.Win),
-            new(new RunSpec(1, "expert", 1), RunOutcome.Win),
-            new(new RunSpec(2, "casual", 1), RunOutcome.Timeout) { Detail = "stopped after 5 s" },
-            new(new RunSpec(2, "expert", 1), RunOutcome.Win),
+            new(new PlannedRun(1, "casual", 1), RunOutcome.Win),
+            new(new PlannedRun(1, "expert", 1), RunOutcome.Win),
+            new(new PlannedRun(2, "casual", 1), RunOutcome.Timeout) { Detail = "stopped after 5 s" },
+            new(new PlannedRun(2, "expert", 1), RunOutcome.Win),
         ];
 
         var text = SummaryReport.Write(LevelSummary.Of(records), records, TimeSpan.FromSeconds(3), 2);

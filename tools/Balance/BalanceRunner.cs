@@ -4,16 +4,16 @@ namespace Zintari.Tools.Balance;
 internal static class BalanceRunner
 {
     /// <summary>Runs for every level, profile and seed 1..<paramref name="seeds"/>: levels outermost, so the first results cover every level early.</summary>
-    public static List<RunSpec> Plan(IReadOnlyList<int> levels, IReadOnlyList<string> profiles, int seeds)
+    public static List<PlannedRun> Plan(IReadOnlyList<int> levels, IReadOnlyList<string> profiles, int seeds)
     {
-        var runs = new List<RunSpec>(levels.Count * profiles.Count * seeds);
+        var runs = new List<PlannedRun>(levels.Count * profiles.Count * seeds);
         for (var seed = 1; seed <= seeds; seed++)
         {
             foreach (var level in levels)
             {
                 foreach (var profile in profiles)
                 {
-                    runs.Add(new RunSpec(level, profile, seed));
+                    runs.Add(new PlannedRun(level, profile, seed));
                 }
             }
         }
@@ -21,7 +21,7 @@ internal static class BalanceRunner
         return runs;
     }
 
-    public static async Task<RunRecord[]> RunAllAsync(IReadOnlyList<RunSpec> runs, Func<RunSpec, CancellationToken, Task<RunRecord>> play, int jobs,
+    public static async Task<RunRecord[]> RunAllAsync(IReadOnlyList<PlannedRun> runs, Func<PlannedRun, CancellationToken, Task<RunRecord>> play, int jobs,
         Action<RunRecord>? done, CancellationToken cancel)
     {
         var records = new RunRecord[runs.Count];

@@ -14,7 +14,7 @@ internal static class CsvReport
         foreach (var r in records)
         {
             text.Append(CultureInfo.InvariantCulture,
-                $"{r.Spec.Level},{Quote(r.Spec.Profile)},{r.Spec.Seed},{r.Outcome.ToString().ToLowerInvariant()},{r.WallHealthLeft:0.##},{r.Seconds:0.##},{r.Score:0.##},{r.Coins:0.##},{r.Moves},{r.Shots},{r.Merges},{r.HighestBlockLevel},{r.ExitCode},{r.RealSeconds:0.##},{Quote(r.Detail)}\n");
+                $"{r.Planned.Level},{Quote(r.Planned.Profile)},{r.Planned.Seed},{r.Outcome.ToString().ToLowerInvariant()},{r.WallHealthLeft:0.##},{r.Seconds:0.##},{r.Score:0.##},{r.Coins:0.##},{r.Moves},{r.Shots},{r.Merges},{r.HighestBlockLevel},{r.ExitCode},{r.RealSeconds:0.##},{Quote(r.Detail)}\n");
         }
 
         return text.ToString();

@@ -18,13 +18,13 @@ internal sealed class GameProcess
         this.scratch = scratch;
     }
 
-    public async Task<RunRecord> PlayAsync(RunSpec spec, CancellationToken cancel)
+    public async Task<RunRecord> PlayAsync(PlannedRun planned, CancellationToken cancel)
     {
-        var dataDir = Path.Combine(scratch, $"{spec.SceneName}-{spec.Profile}-{spec.Seed}");
+        var dataDir = Path.Combine(scratch, $"{planned.SceneName}-{planned.Profile}-{planned.Seed}");
         Directory.CreateDirectory(dataDir);
         try
         {
-            return await RunAsync(spec, Arguments(spec, dataDir), cancel).ConfigureAwait(false);
+            return await RunAsync(planned, Arguments(planned, dataDir), cancel).ConfigureAwait(false);
         }
         finally
         {
@@ -32,13 +32,13 @@ internal sealed class GameProcess
         }
     }
 
-    private static string[] Arguments(RunSpec spec, string dataDir) =>
+    private static string[] Arguments(PlannedRun planned, string dataDir) =>
     [
-        "--headless", "--bot", "--fixed-dt", "--scene", spec.SceneName, "--seed", spec.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        "--bot-profile", spec.Profile, "--data-dir", dataDir,
+        "--headless", "--bot", "--fixed-dt", "--scene", planned.SceneName, "--seed", planned.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "--bot-profile", planned.Profile, "--data-dir", dataDir,
     ];
 
-    private async Task<RunRecord> RunAsync(RunSpec spec, string[] arguments, CancellationToken cancel)
+    private async Task<RunRecord> RunAsync(PlannedRun planned, string[] arguments, CancellationToken cancel)
     {
         using var process = new Process { StartInfo = StartInfo(arguments) };
         var lines = new List<string>();
@@ -60,7 +60,7 @@ internal sealed class GameProcess
             process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
             cancel.ThrowIfCancellationRequested();
-            return new RunRecord(spec, RunOutcome.Timeout)
+            return new RunRecord(planned, RunOutcome.Timeout)
             {
                 ExitCode = -1,
                 RealSeconds = clock.Elapsed.TotalSeconds,
@@ -74,7 +74,7 @@ internal sealed class GameProcess
         {
             lock (errors)
             {
-                return RunOutputParser.Parse(spec, process.ExitCode, lines, errors) with { RealSeconds = clock.Elapsed.TotalSeconds };
+                return RunOutputParser.Parse(planned, process.ExitCode, lines, errors) with { RealSeconds = clock.Elapsed.TotalSeconds };
             }
         }
     }

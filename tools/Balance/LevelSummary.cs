@@ -8,7 +8,7 @@ internal sealed record LevelSummary(int Level, string Profile, int Runs, int Win
     public static List<LevelSummary> Of(IEnumerable<RunRecord> records)
     {
         var summaries = new List<LevelSummary>();
-        foreach (var group in records.GroupBy(r => (r.Spec.Level, r.Spec.Profile)).OrderBy(g => g.Key.Level).ThenBy(g => g.Key.Profile, StringComparer.Ordinal))
+        foreach (var group in records.GroupBy(r => (r.Planned.Level, r.Planned.Profile)).OrderBy(g => g.Key.Level).ThenBy(g => g.Key.Profile, StringComparer.Ordinal))
         {
             var runs = group.ToList();
             var played = runs.Where(r => !r.IsFailure).ToList();

@@ -9,14 +9,14 @@ namespace Zintari.Tools.Balance;
 internal static class RunOutputParser
 {
     /// <summary>The record of a run that exited with <paramref name="exitCode"/> after printing <paramref name="lines"/>.</summary>
-    public static RunRecord Parse(RunSpec spec, int exitCode, IReadOnlyList<string> lines, IReadOnlyList<string> errors)
+    public static RunRecord Parse(PlannedRun planned, int exitCode, IReadOnlyList<string> lines, IReadOnlyList<string> errors)
     {
         var result = FindLine(lines, "result:");
         var stats = FindLine(lines, "stats:");
         if (exitCode != 0 || result is null)
         {
             var why = errors.Count > 0 ? errors[^1] : result is null ? "no result line" : "";
-            return new RunRecord(spec, RunOutcome.Crash) { ExitCode = exitCode, Detail = $"exit {exitCode}: {why}".TrimEnd(' ', ':') };
+            return new RunRecord(planned, RunOutcome.Crash) { ExitCode = exitCode, Detail = $"exit {exitCode}: {why}".TrimEnd(' ', ':') };
         }
 
         var outcome = Value(result, "result") switch
@@ -25,7 +25,7 @@ internal static class RunOutputParser
             "lose" => RunOutcome.Lose,
             _ => RunOutcome.None,
         };
-        return new RunRecord(spec, outcome)
+        return new RunRecord(planned, outcome)
         {
             Score = Number(result, "score"),
             Coins = Number(result, "coins"),

@@ -1,7 +1,7 @@
 namespace Zintari.Tools.Balance;
 
 /// <summary>What one run gave: its outcome and what the game reported of it (zero where the game reported nothing).</summary>
-internal sealed record RunRecord(RunSpec Spec, RunOutcome Outcome)
+internal sealed record RunRecord(PlannedRun Planned, RunOutcome Outcome)
 {
     public float WallHealthLeft { get; init; }
 

@@ -34,7 +34,7 @@ internal static class SummaryReport
         text.Append(CultureInfo.InvariantCulture, $"\n{failed.Count} failed runs (crash or timeout).\n");
         foreach (var r in failed)
         {
-            text.Append(CultureInfo.InvariantCulture, $"- level {r.Spec.Level}, {r.Spec.Profile}, seed {r.Spec.Seed}: {r.Outcome.ToString().ToLowerInvariant()} ({r.Detail})\n");
+            text.Append(CultureInfo.InvariantCulture, $"- level {r.Planned.Level}, {r.Planned.Profile}, seed {r.Planned.Seed}: {r.Outcome.ToString().ToLowerInvariant()} ({r.Detail})\n");
         }
 
         return text.ToString();
