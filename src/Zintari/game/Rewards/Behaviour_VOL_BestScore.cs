@@ -2,10 +2,12 @@ using Zintari.Engine;
 
 namespace Zintari.Vollaret;
 
-/// <summary>Keeps the player's best score of each level (at a win) and which level was won last, for the title's ranking.</summary>
+/// <summary>
+/// Keeps which level was won last, and its best score, for the title's ranking. The best score is the one the
+/// level's stars keep (<see cref="LevelStars"/>): a board without a level setup still records it here.
+/// </summary>
 public sealed class Behaviour_VOL_BestScore : Component
 {
-    public const string BEST_KEY_PREFIX = "VOL_BEST_SCORE_";
     public const string LAST_WON_KEY = "VOL_LAST_WON_LEVEL";
 
     private GameManager? manager;
@@ -30,8 +32,8 @@ public sealed class Behaviour_VOL_BestScore : Component
     /// <summary>The best score stored for a level, or null when it was never won.</summary>
     public static float? BestOf(string level)
     {
-        var store = PreferenceStore.Current;
-        return store.HasKey(BEST_KEY_PREFIX + level) ? store.GetFloat(BEST_KEY_PREFIX + level) : null;
+        var won = PreferenceStore.Current.HasKey(LevelStars.BEST_SCORE_KEY_PREFIX + level) || LevelStars.Best(level) > 0;
+        return won ? LevelStars.BestScore(level) : null;
     }
 
     private void Record()
@@ -42,12 +44,8 @@ public sealed class Behaviour_VOL_BestScore : Component
         }
 
         var level = engine.ActiveScene.Name;
-        var store = PreferenceStore.Current;
-        if (BestOf(level) is not { } best || manager.score > best)
-        {
-            store.SetFloat(BEST_KEY_PREFIX + level, manager.score);
-        }
-
-        store.SetString(LAST_WON_KEY, level);
+        // No stars here: only the level setup knows the wall's health; a better score is kept either way.
+        LevelStars.Record(level, 0, manager.score);
+        PreferenceStore.Current.SetString(LAST_WON_KEY, level);
     }
 }

@@ -126,7 +126,7 @@ public sealed class TitleRewardsTests : IDisposable
     public void The_ranking_shows_the_player_s_best_score_of_the_last_won_level_among_seeded_rivals()
     {
         store.SetString(Behaviour_VOL_BestScore.LAST_WON_KEY, "Level3");
-        store.SetFloat(Behaviour_VOL_BestScore.BEST_KEY_PREFIX + "Level3", 12f);
+        store.SetFloat(LevelStars.BEST_SCORE_KEY_PREFIX + "Level3", 12f);
         Launch(new DateTime(2024, 3, 5, 10, 0, 0));
         var rows = OpenRanking();
 
