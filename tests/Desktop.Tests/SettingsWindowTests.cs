@@ -26,11 +26,7 @@ public class SettingsWindowTests
     {
         Skip.IfNot(Has("xvfb-run") && Has("xdotool"), "xvfb-run and xdotool are needed to click in the window");
         var shot = Path.Combine(dataDirectory, $"shot-{Guid.NewGuid():N}.png");
-        var wrapper = new[]
-        {
-            "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24",
-            "sh", Path.Combine(AppContext.BaseDirectory, "click-through.sh"), string.Join(' ', clicks),
-        };
+        string[] wrapper = [.. VirtualScreenCollection.Xvfb, "sh", Path.Combine(AppContext.BaseDirectory, "click-through.sh"), string.Join(' ', clicks)];
         var result = VollaretProcess.Run(Timeout, wrapper,
             "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--data-dir", dataDirectory);

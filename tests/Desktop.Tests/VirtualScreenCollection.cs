@@ -10,13 +10,10 @@ public sealed class VirtualScreenCollection
     public const string Name = "virtual X screen";
 
     /// <summary>
-    /// The xvfb-run command line of a window test. The search for a free screen number starts at a number of
-    /// this process's own: every test run on a shared machine starting at the same number is what makes two
-    /// runs pick the same screen, and one of them then loses its screen under the game.
+    /// The xvfb-run command line of a window test; <see cref="VollaretProcess.RunCommand"/> gives each run a
+    /// screen-number search and an authority file of its own.
     /// </summary>
-    public static string[] Xvfb { get; } =
-        ["xvfb-run", "-a", "-n", (200 + Environment.ProcessId % 20_000).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "-s", "-screen 0 1280x1024x24"];
+    public static string[] Xvfb { get; } = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
 
     public static bool HasXvfb() =>
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) == true;

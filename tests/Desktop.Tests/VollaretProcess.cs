@@ -28,23 +28,52 @@ public static class VollaretProcess
     /// <summary>
     /// xvfb-run -a looks for a free display from 99 upwards; window runs started at the same moment (by these
     /// tests in parallel, or by other test runs on the machine) then race for the same number and the loser's
-    /// window cannot open. Each run starts its search at a number of its own instead.
+    /// window cannot open. Each run starts its search at a number of its own instead. Each run also gets an
+    /// authority file of its own (returned, for the caller to delete): without one, xvfb-run makes and removes
+    /// a temporary folder of its own, and a failure to remove it turns the game's exit status into its own 5.
     /// </summary>
-    private static IReadOnlyList<string> WithOwnDisplayNumber(IReadOnlyList<string> command)
+    private static IReadOnlyList<string> WithOwnDisplay(IReadOnlyList<string> command, out string? authorityFile)
     {
-        if (command.Count == 0 || command[0] != "xvfb-run" || !command.Contains("-a") || command.Contains("-n"))
+        authorityFile = null;
+        if (command.Count == 0 || command[0] != "xvfb-run")
         {
             return command;
         }
 
-        var number = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return [command[0], "-n", number, .. command.Skip(1)];
+        var options = new List<string>();
+        if (command.Contains("-a") && !command.Contains("-n"))
+        {
+            options.AddRange(["-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        }
+
+        if (!command.Contains("-f"))
+        {
+            authorityFile = Path.Combine(Path.GetTempPath(), $"vollaret-xauth-{Guid.NewGuid():N}");
+            options.AddRange(["-f", authorityFile]);
+        }
+
+        return [command[0], .. options, .. command.Skip(1)];
     }
 
     /// <summary>Runs a whole command line (the first entry is the program) and collects what it prints.</summary>
     public static Result RunCommand(TimeSpan timeout, IReadOnlyList<string> command)
     {
-        command = WithOwnDisplayNumber(command);
+        command = WithOwnDisplay(command, out var authorityFile);
+        try
+        {
+            return RunPrepared(timeout, command);
+        }
+        finally
+        {
+            if (authorityFile is not null)
+            {
+                File.Delete(authorityFile);
+            }
+        }
+    }
+
+    private static Result RunPrepared(TimeSpan timeout, IReadOnlyList<string> command)
+    {
         var start = new ProcessStartInfo
         {
             FileName = command[0],
