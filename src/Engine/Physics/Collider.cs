@@ -14,6 +14,7 @@ public abstract class Collider : Component, ISlotted
 {
     [Setting] private Vector3 center;
     [Setting] private bool isTrigger;
+    private PhysicsBody? body;
 
     /// <summary>The centre of the volume in the object's local space.</summary>
     public Vector3 Center
@@ -50,7 +51,23 @@ public abstract class Collider : Component, ISlotted
 
     internal PhysicsModule? Module { get; set; }
 
-    internal PhysicsBody? Body { get; set; }
+    internal PhysicsBody? Body
+    {
+        get => body;
+        set
+        {
+            body = value;
+            var bodyObject = value?.RigidBody?.SceneObject;
+            ContactObject = bodyObject == SceneObject ? null : bodyObject;
+        }
+    }
+
+    /// <summary>
+    /// The rigid body's object when it is not the collider's own (a child collider of a body), told of the
+    /// collider's contacts too; null otherwise. Kept with <see cref="Body"/>, whose rigid body never changes,
+    /// so raising a contact does not walk from the collider through its body to that object every time.
+    /// </summary>
+    internal SceneObject? ContactObject { get; private set; }
 
     internal RigidBodyShape? Shape { get; set; }
 
@@ -84,10 +101,6 @@ public abstract class Collider : Component, ISlotted
 
     internal float CoreRadius { get; set; }
 
-    /// <summary>Whether the collider's objects hear trigger stays, as found in the contact pass numbered <see cref="StayPass"/>.</summary>
-    internal bool StayHeard { get; set; }
-
-    internal int StayPass { get; set; } = -1;
 
     /// <summary>The object's layer decides which layers it collides with and which query masks see it.</summary>
     internal int Layer => SceneObject.Layer;
