@@ -34,7 +34,7 @@ public sealed class Behaviour_MaterialColorTween : Component
     private Color _currentColor;
     private bool hasCurrentColor;
     private bool warnedEmpty;
-    private RendererTween[] tweens = Array.Empty<RendererTween>();
+    private RendererColorTween[] tweens = Array.Empty<RendererColorTween>();
     private TweenHandle pendingWait;
     private readonly Action onLastTweenComplete;
     private readonly Action changeColor;
@@ -116,7 +116,7 @@ public sealed class Behaviour_MaterialColorTween : Component
         pendingWait.Stop();
         for (var i = 0; i < tweens.Length; i++)
         {
-            tweens[i].Handle.Stop();
+            tweens[i].Stop();
         }
 
         isCycling = false;
@@ -158,21 +158,10 @@ public sealed class Behaviour_MaterialColorTween : Component
         TweenHandle last = default;
         for (var i = 0; i < tweens.Length; i++)
         {
-            ref var slot = ref tweens[i];
-            slot.Handle.Stop();
-            if (slot.Renderer is not { IsAlive: true })
+            if (tweens[i].Start(target, _tweenTime, _tweenEase, SceneObject) && tweens[i].IsRunning)
             {
-                continue;
+                last = tweens[i].Handle;
             }
-
-            if (!(_tweenTime > 0f))
-            {
-                slot.Renderer.Material.Color = target;
-                continue;
-            }
-
-            slot.Handle = Tweens.To(slot.Get, slot.Set, target, _tweenTime).SetEase(_tweenEase).SetLink(SceneObject);
-            last = slot.Handle;
         }
 
         return last;
@@ -197,10 +186,10 @@ public sealed class Behaviour_MaterialColorTween : Component
             return;
         }
 
-        tweens = new RendererTween[_renderers.Length];
+        tweens = new RendererColorTween[_renderers.Length];
         for (var i = 0; i < _renderers.Length; i++)
         {
-            tweens[i] = new RendererTween(_renderers[i]);
+            tweens[i] = new RendererColorTween(_renderers[i]);
         }
     }
 
@@ -215,27 +204,5 @@ public sealed class Behaviour_MaterialColorTween : Component
         }
 
         return true;
-    }
-
-    private struct RendererTween
-    {
-        public readonly Renderer? Renderer;
-        public readonly Func<Color> Get;
-        public readonly Action<Color> Set;
-        public TweenHandle Handle;
-
-        public RendererTween(Renderer? renderer)
-        {
-            Renderer = renderer;
-            Get = () => renderer is { IsAlive: true } ? renderer.Material.Color : Color.White;
-            Set = color =>
-            {
-                if (renderer is { IsAlive: true })
-                {
-                    renderer.Material.Color = color;
-                }
-            };
-            Handle = default;
-        }
     }
 }
