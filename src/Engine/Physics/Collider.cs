@@ -14,7 +14,6 @@ public abstract class Collider : Component, ISlotted
 {
     [Setting] private Vector3 center;
     [Setting] private bool isTrigger;
-    private PhysicsBody? body;
 
     /// <summary>The centre of the volume in the object's local space.</summary>
     public Vector3 Center
@@ -51,23 +50,7 @@ public abstract class Collider : Component, ISlotted
 
     internal PhysicsModule? Module { get; set; }
 
-    internal PhysicsBody? Body
-    {
-        get => body;
-        set
-        {
-            body = value;
-            var bodyObject = value?.RigidBody?.SceneObject;
-            ContactObject = bodyObject == SceneObject ? null : bodyObject;
-        }
-    }
-
-    /// <summary>
-    /// The rigid body's object when it is not the collider's own (a child collider of a body), told of the
-    /// collider's contacts too; null otherwise. Kept with <see cref="Body"/>, whose rigid body never changes,
-    /// so raising a contact does not walk from the collider through its body to that object every time.
-    /// </summary>
-    internal SceneObject? ContactObject { get; private set; }
+    internal PhysicsBody? Body { get; set; }
 
     internal RigidBodyShape? Shape { get; set; }
 

@@ -281,13 +281,14 @@ public sealed partial class PhysicsModule
 
     private static bool HearsStay(Collider collider, bool trigger)
     {
-        if (HearsStay(collider.SceneObject, trigger))
+        var own = collider.SceneObject;
+        if (HearsStay(own, trigger))
         {
             return true;
         }
 
-        var bodyObject = collider.ContactObject;
-        return bodyObject is not null && HearsStay(bodyObject, trigger);
+        var bodyObject = collider.Body?.RigidBodyObject;
+        return bodyObject is not null && bodyObject != own && HearsStay(bodyObject, trigger);
     }
 
     private static bool HearsStay(SceneObject target, bool trigger)
@@ -299,9 +300,10 @@ public sealed partial class PhysicsModule
     /// <summary>Tells the components of the collider's object, then those of its rigid body's object when that is another one.</summary>
     private static void SendTrigger(Collider self, Collider other, ContactPhase phase)
     {
-        var bodyObject = self.ContactObject;
-        SendTrigger(self.SceneObject, other, phase);
-        if (bodyObject is not null)
+        var bodyObject = self.Body?.RigidBodyObject;
+        var own = self.SceneObject;
+        SendTrigger(own, other, phase);
+        if (bodyObject is not null && bodyObject != own)
         {
             SendTrigger(bodyObject, other, phase);
         }
@@ -343,9 +345,10 @@ public sealed partial class PhysicsModule
 
     private void SendCollision(Collider self, Collider other, ContactPhase phase, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        var bodyObject = self.ContactObject;
-        SendCollision(self.SceneObject, self, other, phase, point, normal, relativeVelocity);
-        if (bodyObject is not null)
+        var bodyObject = self.Body?.RigidBodyObject;
+        var own = self.SceneObject;
+        SendCollision(own, self, other, phase, point, normal, relativeVelocity);
+        if (bodyObject is not null && bodyObject != own)
         {
             SendCollision(bodyObject, self, other, phase, point, normal, relativeVelocity);
         }
