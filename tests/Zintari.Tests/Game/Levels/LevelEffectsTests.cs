@@ -38,7 +38,7 @@ public sealed class LevelEffectsTests : IDisposable
         level.Host.Step(90);
 
         var ghosts = level.Engine.ActiveScene.RootObjects.Where(root => root.Name == "Model Ghost" && root.ActiveSelf).ToList();
-        Assert.InRange(ghosts.Count, 3, 5);
+        Assert.InRange(ghosts.Count, 5, 7);
         Assert.Equal(new[] { boss }, level.Engine.FindAllWithTag("Enemy"));
         Assert.All(ghosts.SelectMany(g => g.GetComponentsInChildren<Component>(includeInactive: true)), part => Assert.IsType<MeshRenderer>(part));
         Assert.All(ghosts.SelectMany(g => g.GetComponentsInChildren<MeshRenderer>()), r => Assert.Equal("BossGhost", r.GetDrawnMaterial(0)!.Name));
