@@ -51,6 +51,7 @@ internal sealed class WindowRunner
             Raylib.InitWindow(options.Width, options.Height, "Vollaret");
         }
 
+        DisplayCheck.LetGo();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("vollaret: the window could not be opened");
