@@ -97,7 +97,7 @@ internal static class GameRunner
             Console.WriteLine(bench.Report());
         }
 
-        if (recorder is not null && !SaveRecording(options, engine, recorder, game.FirstScene, game.StartingPreferences!))
+        if (recorder is not null && !SaveRecording(options, engine, recorder, game.FirstScene, game.StartingPreferences!, game.RecordedClock))
         {
             status = 1;
         }
@@ -255,11 +255,14 @@ internal static class GameRunner
         return recorder;
     }
 
-    private static bool SaveRecording(CommandLineOptions options, Engine.Engine engine, RecordingInputSource recorder, string scene, IReadOnlyList<PreferenceEntry> preferences)
+    private static bool SaveRecording(CommandLineOptions options, Engine.Engine engine, RecordingInputSource recorder, string scene, IReadOnlyList<PreferenceEntry> preferences, RecordedClock clock)
     {
         var replay = new ReplayFile
         {
             Seed = options.Seed,
+            ClockStart = clock.Start,
+            ClockOffsetSeconds = clock.Offset.TotalSeconds,
+            TimeZone = TimeZoneInfo.Local.Id,
             FrameDuration = engine.Time.FixedFrameDuration ?? HeadlessHost.DefaultFrameDuration,
             Width = options.Width,
             Height = options.Height,

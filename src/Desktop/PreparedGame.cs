@@ -45,6 +45,9 @@ internal sealed class PreparedGame : IDisposable
 
     public SceneLoadOperation? FirstLoad { get; private set; }
 
+    /// <summary>Where this run's device clock started (the system's time) and how far it was moved, for its recording.</summary>
+    public RecordedClock RecordedClock { get; private set; }
+
     /// <summary>Opens the preferences, makes the engine and builds the first scene; a replay starts from its recorded preferences.</summary>
     public static PreparedGame Prepare(CommandLineOptions options, ReplayFile? replay)
     {
@@ -69,11 +72,14 @@ internal sealed class PreparedGame : IDisposable
     {
         var options = Options;
         StartingPreferences = options.Record is not null ? ListPreferences(preferences) : null;
-        if (OffsetClock.Choose(options.ClockOffset) is { } clockOffset)
+        // A replay that kept its recording's clock reads that clock; an older one (and every other run) the offset asked for.
+        var clockOffset = replay?.DeviceClockStart is null ? OffsetClock.Choose(options.ClockOffset) : null;
+        if (clockOffset is { } moved)
         {
-            DeviceClock.Provider = new OffsetClock(clockOffset);
-            Console.WriteLine($"Device clock moved by {clockOffset.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
+            Console.WriteLine($"Device clock moved by {moved.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
         }
+
+        RecordedClock = new RecordedClock(TimeProvider.System.GetUtcNow(), clockOffset ?? TimeSpan.Zero);
 
         engine = new Engine.Engine(new EngineOptions
         {
@@ -88,6 +94,7 @@ internal sealed class PreparedGame : IDisposable
             Preferences = preferences,
             App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
         });
+        UseDeviceClock(engine, options, replay, clockOffset, RecordedClock.Start);
         engine.Screen.Resize(options.Width, options.Height);
         engine.Screen.SetInsets(options.SafeAreaInsets);
         StandardModules.Install(engine);
@@ -128,6 +135,27 @@ internal sealed class PreparedGame : IDisposable
     {
         engine?.Dispose();
         (preferences as IDisposable)?.Dispose();
+    }
+
+    /// <summary>
+    /// A recorded run and a replay that kept its recording's clock read a clock that moves with the run's frames from
+    /// the recorded start, so both see the same dates at the same frames; any other run reads the system clock, moved
+    /// by the offset asked for.
+    /// </summary>
+    private static void UseDeviceClock(Engine.Engine engine, CommandLineOptions options, ReplayFile? replay, TimeSpan? offset, DateTimeOffset recordStart)
+    {
+        if (replay?.DeviceClockStart is { } replayed)
+        {
+            DeviceClock.Provider = new FrameClock(replayed, FrameClock.ZoneOf(replay.TimeZone), () => engine.Time.RealNowPrecise);
+        }
+        else if (options.Record is not null)
+        {
+            DeviceClock.Provider = new FrameClock(recordStart + (offset ?? TimeSpan.Zero), TimeZoneInfo.Local, () => engine.Time.RealNowPrecise);
+        }
+        else if (offset is { } moved)
+        {
+            DeviceClock.Provider = new OffsetClock(moved);
+        }
     }
 
     private static IReadOnlyList<PreferenceEntry> ListPreferences(IPreferenceStore store) =>
