@@ -14,6 +14,7 @@ internal sealed class ShaderTable : IDisposable
 
     private readonly Dictionary<int, SurfaceProgram> programs = new();
     private readonly HashSet<int> reported = new();
+    private readonly SurfaceProgram[] compiled;
 
     public ShaderTable(IReadOnlyList<SurfaceShaderSource> sources)
     {
@@ -31,11 +32,14 @@ internal sealed class ShaderTable : IDisposable
                 reported.Add(id);
             }
         }
+
+        compiled = programs.Values.ToArray();
     }
 
     public int Count => programs.Count;
 
-    public IEnumerable<SurfaceProgram> Programs => programs.Values;
+    /// <summary>The compiled entries, for per-frame work such as the light (an array: walking it allocates nothing).</summary>
+    public ReadOnlySpan<SurfaceProgram> Programs => compiled;
 
     /// <summary>The program for the material's shader, or false to draw it lit.</summary>
     public bool TryGet(Engine.Material material, out SurfaceProgram program)
