@@ -220,17 +220,17 @@ public class WindowTests
     }
 
     /// <summary>
-    /// The collector's liquid (cyan, left of the wall at the default size): how many pixels, and the highest row
-    /// that has a run of them (the label's soft edges give a few stray ones).
+    /// The collector's liquid (cyan, beside the wall on the left at the default size): how many pixels, and the
+    /// highest row that has a run of them (the label's soft edges and a passing orb give a few stray ones).
     /// </summary>
     private static (int Pixels, int Top) Liquid(PngImage image)
     {
         var pixels = 0;
         var top = int.MaxValue;
-        for (var y = 330; y < 450; y++)
+        for (var y = 380; y < 640; y++)
         {
             var inRow = 0;
-            for (var x = 30; x < 170; x++)
+            for (var x = 0; x < 200; x++)
             {
                 var (r, g, b) = image.At(x, y);
                 inRow += g > 120 && b > 120 && r < 140 ? 1 : 0;
