@@ -28,7 +28,7 @@ public class WindowTests
 
         args.AddRange(extra);
         result = VollaretProcess.Run(Timeout, Xvfb, args.ToArray());
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} (last output: {LastLines(result.Output)})");
         Assert.True(File.Exists(file), "no screenshot was written");
         return PngImage.Load(file);
     }
@@ -245,6 +245,9 @@ public class WindowTests
 
         return (pixels, top);
     }
+
+    private static string LastLines(string output) =>
+        string.Join(" | ", output.TrimEnd().Split('\n').TakeLast(4).Select(line => line.Trim()));
 
     private static void AssertAPlayedPicture(PngImage image)
     {
