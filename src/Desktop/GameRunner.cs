@@ -187,6 +187,9 @@ internal static class GameRunner
             return 1;
         }
 
+        var frameRate = FrameRateSettings.Of(engine);
+        frameRate.TargetFrameRate = options.FrameRate ?? (uncapped ? 0 : FrameRateSettings.FallbackRefreshRate);
+        frameRate.VerticalSync = options.VerticalSync;
         var audio = RaylibAudioOutput.TryOpen();
         try
         {

@@ -90,10 +90,12 @@ internal sealed class WindowRunner
         var screenshotFailed = false;
         var firstFrameReported = false;
         var clock = new Stopwatch();
+        var frameRate = new FrameRateApplier();
         var last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
         while (!last && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             clock.Restart();
+            frameRate.Apply(engine);
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReportWindowState(engine.Application);
             engine.Frame(Raylib.GetFrameTime());
