@@ -56,6 +56,22 @@ public sealed class ScreenBehaviourTests : HeadlessGame
     }
 
     [Fact]
+    public void The_next_free_number_is_looked_up_where_the_capture_writes_a_relative_folder()
+    {
+        var capture = new RecordingScreenCapture { Folder = folder };
+        PlatformServices.Of(Engine).ScreenCapture = capture;
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        File.WriteAllText(Path.Combine(folder, "shots", "screenshot_0.png"), "an earlier run's picture");
+        var button = Create("Shot").AddComponent<View_PrintScreenButton>();
+        button.dir = "shots";
+
+        button.TakeScreenShot();
+
+        Assert.Equal(new[] { "shots/screenshot_1.png" }, capture.CapturedPaths);
+        Assert.Equal(Path.Combine(folder, "shots/screenshot_1.png"), button.LastPath);
+    }
+
+    [Fact]
     public void A_shake_played_on_enable_raises_the_rig_noise_for_its_time()
     {
         var rig = Create("Rig");
