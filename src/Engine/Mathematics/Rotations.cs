@@ -96,6 +96,29 @@ public static class Rotations
         return Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 
+    /// <summary>
+    /// The shortest signed turn in degrees from <paramref name="from"/> to <paramref name="to"/>, in [-180, 180):
+    /// from 350° to 10° is +20°, not -340°.
+    /// </summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        var delta = (to - from) % 360f;
+        if (delta >= 180f)
+        {
+            delta -= 360f;
+        }
+        else if (delta < -180f)
+        {
+            delta += 360f;
+        }
+
+        return delta;
+    }
+
+    /// <summary><see cref="DeltaAngle(float, float)"/> for each axis of two sets of Euler angles.</summary>
+    public static Vector3 DeltaAngles(Vector3 from, Vector3 to) =>
+        new(DeltaAngle(from.X, to.X), DeltaAngle(from.Y, to.Y), DeltaAngle(from.Z, to.Z));
+
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Zintari.Engine;
+using Zintari.Engine.Tests.SceneData;
 
 namespace Zintari.Engine.Tests.Rendering;
 
@@ -120,5 +122,85 @@ public class MaterialTests : IDisposable
         Assert.Equal(0f, material.GetFloat("_Never"));
         Assert.False(material.HasProperty("_Never"));
         Assert.Equal("_Fill", Material.PropertyName(fill));
+    }
+
+    private const string LiquidAsset = """
+        {
+          "kind": "asset", "type": "Material",
+          "fields": {
+            "color": "#2080FF", "shader": "Liquid", "renderQueue": 3000,
+            "namedFloats": [ { "name": "_Fill", "value": 0.4 } ],
+            "namedVectors": [ { "name": "_Direction", "value": [1, 0, 0.5, 0] } ],
+            "textures": [ { "name": "_MainTex", "path": "sprites/waves.png", "offset": [0.25, 0] } ]
+          }
+        }
+        """;
+
+    private static Material LoadLiquid(TestContent content)
+    {
+        content.Write("assets/Liquid.json", LiquidAsset);
+        var library = new ContentLibrary(content.Root);
+        Assert.True(library.TryLoadAsset("assets/Liquid", out var asset, out var error), error);
+        return Assert.IsType<Material>(asset);
+    }
+
+    [Fact]
+    public void The_content_names_the_shader_and_starting_values_that_code_then_sets_over()
+    {
+        using var content = TestContent.Empty();
+        var liquid = LoadLiquid(content);
+
+        Assert.Equal("Liquid", liquid.Shader);
+        Assert.Equal(Material.PropertyToId("Liquid"), liquid.ShaderId);
+        Assert.Equal(3000, liquid.RenderQueue);
+        Assert.Equal(0.4f, liquid.GetFloat("_Fill"));
+        Assert.Equal(new Vector4(1f, 0f, 0.5f, 0f), liquid.GetVector("_Direction"));
+        Assert.Equal("sprites/waves.png", liquid.MainTexture);
+        Assert.Equal(new Vector2(0.25f, 0f), liquid.GetTextureOffset(Material.MainTextureId));
+        Assert.True(liquid.HasProperty("_Direction") && liquid.HasProperty("_MainTex"));
+
+        liquid.SetFloat("_Fill", 0.9f);
+        liquid.SetTextureOffset(Material.MainTextureName, new Vector2(0.5f, 0.5f));
+        liquid.SetVector("_Direction", Vector4.One);
+        liquid.SetTexture(Material.MainTextureId, null);
+
+        Assert.Equal(0.9f, liquid.GetFloat("_Fill"));
+        Assert.Equal(new Vector2(0.5f, 0.5f), liquid.GetTextureOffset(Material.MainTextureName));
+        Assert.Equal(Vector4.One, liquid.GetVector("_Direction"));
+        Assert.Null(liquid.MainTexture);
+        Assert.False(liquid.HasProperty("_MainTex"));
+    }
+
+    [Fact]
+    public void A_renderers_copy_keeps_shader_and_values_and_changes_alone()
+    {
+        using var content = TestContent.Empty();
+        var liquid = LoadLiquid(content);
+        liquid.SetFloat("_WobbleX", 0.1f);
+        var first = CreateRenderer("A", liquid);
+        var second = CreateRenderer("B", liquid);
+
+        var copy = first.Material;
+        copy.SetFloat("_Fill", 1f);
+        copy.SetTextureOffset(Material.MainTextureId, Vector2.One);
+        copy.Shader = "ScrollingTexture";
+
+        Assert.Equal(("Liquid", 3000, 0.1f, "sprites/waves.png"), (new Material(liquid).Shader, copy.RenderQueue, copy.GetFloat("_WobbleX"), copy.MainTexture));
+        Assert.Equal(Material.PropertyToId("ScrollingTexture"), copy.ShaderId);
+        var untouched = second.GetDrawnMaterial(0)!;
+        Assert.Equal(("Liquid", 0.4f, new Vector2(0.25f, 0f)), (untouched.Shader, untouched.GetFloat("_Fill"), untouched.GetTextureOffset(Material.MainTextureId)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_material_without_a_shader_name_is_drawn_with_the_standard_one(string? name)
+    {
+        var material = new Material("Plain", name!);
+        Assert.Equal((Material.StandardShader, Material.PropertyToId(Material.StandardShader)), (material.Shader, material.ShaderId));
+
+        material.Shader = "Liquid";
+        material.Shader = name!;
+        Assert.Equal(Material.StandardShader, material.Shader);
     }
 }
