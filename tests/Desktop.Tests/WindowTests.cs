@@ -207,8 +207,8 @@ public class WindowTests
             var image = PngImage.Load(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.True(image.DistinctColors() > 20, $"{shot} is nearly flat");
-            // The sandbox's own title is drawn at the top: the picture is the drawn frame, not a blank one.
-            Assert.True(CountBright(image, 0, 0, image.Width, 60) > 100, $"{shot} lacks the sandbox's title");
+            // The sandbox's own title (#CFD8DC) is drawn at the top: the picture is the drawn frame, not a blank one.
+            Assert.True(CountNear(image, (207, 216, 220), 0, 0, image.Width, 50) > 100, $"{shot} lacks the sandbox's title");
         }
     }
 
@@ -267,7 +267,11 @@ public class WindowTests
     }
 
     /// <summary>Pixels of the open button's purple (#7E57C2) in the box.</summary>
-    private static int DebuggerPurple(PngImage image, int x0, int y0, int width, int height)
+    private static int DebuggerPurple(PngImage image, int x0, int y0, int width, int height) =>
+        CountNear(image, (126, 87, 194), x0, y0, width, height);
+
+    /// <summary>Pixels of the box within 15 of <paramref name="color"/> on each channel.</summary>
+    private static int CountNear(PngImage image, (int R, int G, int B) color, int x0, int y0, int width, int height)
     {
         var count = 0;
         for (var y = y0; y < y0 + height; y++)
@@ -275,7 +279,7 @@ public class WindowTests
             for (var x = x0; x < x0 + width; x++)
             {
                 var (r, g, b) = image.At(x, y);
-                count += Math.Abs(r - 126) < 16 && Math.Abs(g - 87) < 16 && Math.Abs(b - 194) < 16 ? 1 : 0;
+                count += Math.Abs(r - color.R) < 16 && Math.Abs(g - color.G) < 16 && Math.Abs(b - color.B) < 16 ? 1 : 0;
             }
         }
 
