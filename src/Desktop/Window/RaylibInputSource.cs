@@ -7,7 +7,8 @@ namespace Zintari.Desktop.Window;
 /// <summary>
 /// Feeds the engine's input module from the window: touch points when the device has any (a touch screen
 /// also moves the mouse, so the mouse is not reported then), else the mouse, plus the keyboard and the
-/// characters it typed (the window's character queue, which follows the keyboard layout).
+/// characters it typed (the window's character queue, which follows the keyboard layout). Without a touch screen,
+/// Ctrl + wheel and a right-drag make two fingers for pinch gestures (<see cref="PinchEmulation"/>).
 /// </summary>
 /// <remarks>
 /// The window library is asked once a frame whether a button or key is down, so a press and release between
@@ -26,6 +27,7 @@ internal sealed class RaylibInputSource : IInputSource, ITextInputSource, IDispo
     private readonly bool[] buttonReported = new bool[X11RawButtons.Buttons];
     private readonly bool[] keyReported = new bool[keyMap.Length];
     private readonly HashSet<KeyboardKey> pressedThisFrame = [];
+    private readonly PinchEmulation pinch = new();
 
     public void Dispose() => rawButtons?.Dispose();
 
@@ -39,6 +41,11 @@ internal sealed class RaylibInputSource : IInputSource, ITextInputSource, IDispo
 
         var mouse = Raylib.GetMousePosition();
         frame.MousePosition = mouse;
+        if (touches == 0)
+        {
+            AddPinchFingers(frame, mouse);
+        }
+
         rawButtons?.Poll();
         if (touches == 0)
         {
@@ -64,6 +71,17 @@ internal sealed class RaylibInputSource : IInputSource, ITextInputSource, IDispo
             {
                 frame.SetKey(keyMap[k].Key, true);
             }
+        }
+    }
+
+    private void AddPinchFingers(InputFrame frame, System.Numerics.Vector2 mouse)
+    {
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var fingers = pinch.Update(control, Raylib.GetMouseWheelMove(), Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right), mouse, Raylib.GetFrameTime(), out var first, out var second);
+        if (fingers == 2)
+        {
+            frame.AddTouch(PinchEmulation.FirstFingerId, first);
+            frame.AddTouch(PinchEmulation.SecondFingerId, second);
         }
     }
 

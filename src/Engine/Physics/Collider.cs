@@ -54,6 +54,9 @@ public abstract class Collider : Component, ISlotted
 
     internal RigidBodyShape? Shape { get; set; }
 
+    /// <summary>The shape last taken off a body, kept for the collider's next registration while its sizes stay as built.</summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
     /// <summary>Registration number: pairs and query results are ordered by it. A new one is given at each registration.</summary>
     internal int Id { get; set; }
 
@@ -144,7 +147,11 @@ public abstract class Collider : Component, ISlotted
     }
 
     /// <summary>Rebuilds the shape after a size setting changed.</summary>
-    private protected void ShapeChanged() => Module?.RebuildShape(this);
+    private protected void ShapeChanged()
+    {
+        SpareShape = null;
+        Module?.RebuildShape(this);
+    }
 
     /// <summary>Sizes below this are raised to it: Jitter2 refuses empty shapes, and objects may be scaled to zero by tweens.</summary>
     private protected const float MinimumSize = 1e-4f;

@@ -21,22 +21,20 @@ internal sealed class PhysicsBody : ISlotted
     public PhysicsBody(JRigidBody jitter, SceneObject owner, BodyKind kind, RigidBody? rigidBody, CharacterController? controller)
     {
         Jitter = jitter;
-        Owner = owner;
         Kind = kind;
-        RigidBody = rigidBody;
-        Controller = controller;
         jitter.Tag = this;
+        Join(owner, rigidBody, controller);
     }
 
     public JRigidBody Jitter { get; }
 
-    public SceneObject Owner { get; }
+    public SceneObject Owner { get; private set; } = null!;
 
     public BodyKind Kind { get; }
 
-    public RigidBody? RigidBody { get; }
+    public RigidBody? RigidBody { get; private set; }
 
-    public CharacterController? Controller { get; }
+    public CharacterController? Controller { get; private set; }
 
     public List<Collider> Colliders { get; } = new();
 
@@ -72,6 +70,36 @@ internal sealed class PhysicsBody : ISlotted
     public JVector? RestoreVelocity { get; set; }
 
     public JVector? RestoreAngularVelocity { get; set; }
+
+    /// <summary>
+    /// Gives the body (new, or parked by the module) to an object, with the bookkeeping of a body that has
+    /// never stepped: a reused body must start exactly as a new one does.
+    /// </summary>
+    public void Join(SceneObject owner, RigidBody? rigidBody, CharacterController? controller)
+    {
+        Owner = owner;
+        RigidBody = rigidBody;
+        Controller = controller;
+        SyncedVersion = 0;
+        StartPosition = default;
+        StartVelocity = default;
+        WrittenPosition = default;
+        WrittenOrientation = default;
+        Displacement = default;
+        MinExtent = float.MaxValue;
+        GravityAdded = default;
+        SlowSteps = 0;
+        RestoreVelocity = null;
+        RestoreAngularVelocity = null;
+    }
+
+    /// <summary>Lets go of the object, so that a parked body keeps no scene alive.</summary>
+    public void Leave()
+    {
+        Owner = null!;
+        RigidBody = null;
+        Controller = null;
+    }
 
     public void RefreshMinExtent()
     {

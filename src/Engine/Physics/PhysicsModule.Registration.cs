@@ -85,7 +85,7 @@ public sealed partial class PhysicsModule
 
         rigidBody.Body = null;
         movingBodies.Remove(body);
-        world.Remove(body.Jitter);
+        Retire(body);
         foreach (var collider in scratchColliders)
         {
             if (StaysInPhysics(collider))
@@ -116,6 +116,7 @@ public sealed partial class PhysicsModule
         }
 
         Detach(collider);
+        collider.SpareShape = null;
         if (!Attach(collider, body))
         {
             DestroyIfEmpty(body);
@@ -259,8 +260,8 @@ public sealed partial class PhysicsModule
 
     private PhysicsBody CreateBody(SceneObject owner, BodyKind kind, RigidBody? rigidBody, CharacterController? controller)
     {
-        var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, owner, kind, rigidBody, controller);
+        var body = NewOrParkedBody(owner, kind, rigidBody, controller);
+        var jitter = body.Jitter;
         switch (kind)
         {
             case BodyKind.Static:
@@ -289,7 +290,7 @@ public sealed partial class PhysicsModule
         }
 
         (body.IsStatic ? staticBodies : movingBodies).Remove(body);
-        world.Remove(body.Jitter);
+        Retire(body);
     }
 
     private bool Attach(Collider collider, PhysicsBody body)
@@ -297,7 +298,7 @@ public sealed partial class PhysicsModule
         RigidBodyShape shape;
         try
         {
-            shape = BuildShape(collider, body);
+            shape = TakeSpareShape(collider, body) ?? BuildShape(collider, body);
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
@@ -329,6 +330,7 @@ public sealed partial class PhysicsModule
         if (collider.Shape is { } shape && shape.RigidBody == body.Jitter)
         {
             body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.SpareShape = shape;
         }
 
         body.Colliders.Remove(collider);
@@ -361,6 +363,42 @@ public sealed partial class PhysicsModule
         }
 
         return new ColliderTransformedShape(collider, shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+    }
+
+    /// <summary>
+    /// The shape a collider had before it left its body (a pooled object switched off), when it is what
+    /// <see cref="BuildShape"/> would make now: the same placement on the body, and the same sizes or sizes its
+    /// kind can take in place. Null when it must be built anew.
+    /// </summary>
+    private static RigidBodyShape? TakeSpareShape(Collider collider, PhysicsBody body)
+    {
+        var spare = collider.SpareShape;
+        collider.SpareShape = null;
+        if (spare is null)
+        {
+            return null;
+        }
+
+        var (scale, offset, rotation) = ShapePose(collider, body);
+        if (offset != collider.BuiltOffset || rotation != collider.BuiltRotation)
+        {
+            return null;
+        }
+
+        if (scale != collider.BuiltScale)
+        {
+            // Resized in place only where a resize of a joined shape would be (see TryResizeShape).
+            if (body.IsStatic || !body.Jitter.IsActive || !collider.TryResize(spare, scale, out var minExtent))
+            {
+                return null;
+            }
+
+            collider.BuiltScale = scale;
+            collider.MinExtent = minExtent;
+            NoteCore(collider, spare, offset, rotation);
+        }
+
+        return spare;
     }
 
     /// <summary>Keeps the core segment of a sphere or capsule in the body's frame (see <see cref="Collider.CoreRadius"/>).</summary>

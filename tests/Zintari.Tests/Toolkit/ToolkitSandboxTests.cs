@@ -86,6 +86,11 @@ public sealed class ToolkitSandboxTests : IDisposable
     public void The_screen_row_unlocks_the_frame_rate_points_at_the_beacon_pulses_marks_the_pointer_and_numbers_its_screenshots()
     {
         var engine = host.Engine;
+        foreach (var (station, x) in new[] { ("FPSUnlock station", 0f), ("IndicatorArrow station", 5f), ("ScaleFadeUIImage station", 10f), ("UICamera station", 15f) })
+        {
+            Assert.Equal(new Vector3(x, 0f, -10.5f), engine.FindByName(station)!.Position);
+        }
+
         var folder = Directory.CreateTempSubdirectory("zintari-sandbox-shots-").FullName;
         var capture = new RecordingScreenCapture { Folder = folder };
         PlatformServices.Of(engine).ScreenCapture = capture;
@@ -131,6 +136,50 @@ public sealed class ToolkitSandboxTests : IDisposable
         var uiCamera = engine.FindByName("UI Camera")!.GetComponent<Camera>()!;
         Assert.Same(uiCamera, View_UICamera.UICamera);
         Assert.Same(uiCamera, engine.FindByName("Pointer canvas")!.GetComponent<Canvas>()!.WorldCamera);
+    }
+
+    [Fact]
+    public void The_camera_row_pans_with_a_drag_zooms_with_a_pinch_and_drags_its_card_without_panning()
+    {
+        var engine = host.Engine;
+        foreach (var (station, x) in new[] { ("PanCameraMove station", -15f), ("PinchInput station", -10f), ("UIDragDrop station", -5f) })
+        {
+            Assert.Equal(new Vector3(x, 0f, -10.5f), engine.FindByName(station)!.Position);
+        }
+
+        var camera = Camera.MainOf(engine)!;
+        var start = camera.SceneObject.Position;
+        var card = engine.FindByName("Drag card")!.GetComponent<RectPlacement>()!;
+        var cardStart = card.ScreenRect.Center;
+
+        // Dragging the ground up the screen pans the camera back toward the front rows.
+        input.FingerDrag(input.Frame, 0, new Vector2(270f, 700f), new Vector2(270f, 300f), frames: 40);
+        host.Step(45);
+        var panned = camera.SceneObject.Position;
+        Assert.True(panned.Z < start.Z - 1f, $"the camera did not pan: {start} to {panned}");
+        Assert.Equal(start.X, panned.X, 0.001f);
+
+        // Two fingers apart zoom in, down to the station's narrowest view.
+        var first = input.Frame;
+        input.FingerDown(first, 0, new Vector2(170f, 500f)).FingerDown(first, 1, new Vector2(370f, 500f));
+        for (var i = 1; i <= 60; i++)
+        {
+            var half = 100f + 4f * i;
+            input.FingerMove(first + i, 0, new Vector2(270f - half, 500f)).FingerMove(first + i, 1, new Vector2(270f + half, 500f));
+        }
+
+        input.FingerUp(first + 61, 0).FingerUp(first + 61, 1);
+        host.Step(70);
+        Assert.InRange(camera.FieldOfView, 20f, 45f);
+        Assert.Equal(panned, camera.SceneObject.Position);
+
+        // The card follows a finger that grips it, and the camera stays where it is.
+        input.FingerDrag(input.Frame, 0, cardStart, new Vector2(200f, 600f), frames: 30);
+        host.Step(35);
+        Assert.Equal(200f, card.ScreenRect.Center.X, 0.01f);
+        Assert.Equal(600f, card.ScreenRect.Center.Y, 0.01f);
+        Assert.Equal(panned, camera.SceneObject.Position);
+        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
     }
 
     /// <summary>A child of a station, switched on or not.</summary>

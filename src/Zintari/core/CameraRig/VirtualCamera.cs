@@ -8,6 +8,9 @@ namespace Zintari;
 /// <see cref="CameraNoise"/> stage on the same object. After every update it puts the object it drives (the
 /// main camera's, tagged "MainCamera", unless <see cref="target"/> names another) at the shot, with the
 /// noise added. A camera binding on that object takes the field of view from <see cref="lensFieldOfView"/>.
+/// The shot is worked out in stages: the body stage places it (the object's own position and rotation), then
+/// every enabled <see cref="VirtualCameraExtension"/> on the object may change that raw position, then the noise
+/// stage wobbles it.
 /// </summary>
 public class VirtualCamera : Component, IAfterUpdate
 {
@@ -27,10 +30,17 @@ public class VirtualCamera : Component, IAfterUpdate
 
     public Quaternion ViewRotation { get; private set; } = Quaternion.Identity;
 
+    private readonly List<VirtualCameraExtension> extensions = new(2);
+
     public void AfterUpdate()
     {
         var position = SceneObject.Position;
         var rotation = SceneObject.Rotation;
+        for (var i = 0; i < extensions.Count; i++)
+        {
+            extensions[i].AfterBodyStage(this, ref position);
+        }
+
         if (noise is { IsAlive: true } stage)
         {
             stage.Sample(Time.Now, out var offset, out var turn);
@@ -51,6 +61,17 @@ public class VirtualCamera : Component, IAfterUpdate
     }
 
     protected override void OnCreate() => noise = GetComponent<CameraNoise>();
+
+    /// <summary>An extension joins the pipeline while it is enabled.</summary>
+    internal void AddExtension(VirtualCameraExtension extension)
+    {
+        if (!extensions.Contains(extension))
+        {
+            extensions.Add(extension);
+        }
+    }
+
+    internal void RemoveExtension(VirtualCameraExtension extension) => extensions.Remove(extension);
 
     protected override void OnStart()
     {
