@@ -1,8 +1,9 @@
 namespace Zintari.Desktop.Tests;
 
 /// <summary>
-/// The game published once for linux-x64 with the player's profile (self-contained, one executable) into a
-/// folder of its own, for the tests that run it as a player would, without the .NET SDK.
+/// The game published for linux-x64 with the player's profile (self-contained, one executable) into a folder of
+/// its own, twice (a second publish over the first must keep every file), for the tests that run it as a player
+/// would, without the .NET SDK.
 /// </summary>
 public sealed class PublishedGame : IDisposable
 {
@@ -13,7 +14,13 @@ public sealed class PublishedGame : IDisposable
         Folder = Directory.CreateTempSubdirectory("vollaret-published-").FullName;
         var project = Path.Combine(RepositoryRoot(), "src", "Desktop");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        Publish = VollaretProcess.RunCommand(PublishTimeout, [dotnet, "publish", project, "-p:PublishProfile=linux-x64", "-o", Folder, "-nologo"]);
+        string[] publish = [dotnet, "publish", project, "-p:PublishProfile=linux-x64", "-o", Folder, "-nologo"];
+        Publish = VollaretProcess.RunCommand(PublishTimeout, publish);
+        // Published again over itself, as a developer does: what the tests see is the second publish's folder.
+        if (Publish.ExitCode == 0)
+        {
+            Publish = VollaretProcess.RunCommand(PublishTimeout, publish);
+        }
     }
 
     /// <summary>Where the published files are.</summary>
@@ -21,7 +28,7 @@ public sealed class PublishedGame : IDisposable
 
     public string Executable => Path.Combine(Folder, "vollaret");
 
-    /// <summary>What dotnet publish printed and how it ended.</summary>
+    /// <summary>What the last dotnet publish printed and how it ended.</summary>
     public VollaretProcess.Result Publish { get; }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
