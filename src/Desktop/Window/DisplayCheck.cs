@@ -6,16 +6,24 @@ namespace Zintari.Desktop.Window;
 /// <summary>
 /// Opening a window without a display crashes inside the native library, where nothing can catch it, so
 /// the game looks for one first: a DISPLAY variable is not enough (the server may be gone or refuse us), so an
-/// X connection is really opened and closed again; a Wayland display must have its socket.
+/// X connection is really opened; a Wayland display must have its socket.
 /// </summary>
+/// <remarks>
+/// The X connection that answered is kept until the window has its own (<see cref="ReleaseHeldDisplay"/>). An X
+/// server whose last client leaves resets itself (Xvfb does unless started with -noreset, and with -terminate it
+/// exits), and a connection made during the reset is refused: closing the check's connection at once left the
+/// window library to connect into that reset, fail, and crash in the drawing set-up that follows its failure.
+/// </remarks>
 internal static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "no display found: use --headless or run under xvfb-run";
 
+    private static IntPtr heldDisplay;
+
     public static bool HasDisplay()
     {
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(x) && CanOpenX())
+        if (!string.IsNullOrEmpty(x) && HoldX())
         {
             return true;
         }
@@ -24,19 +32,28 @@ internal static partial class DisplayCheck
         return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland);
     }
 
-    /// <summary>XOpenDisplay answers null (it does not crash) when the server is unreachable or refuses authorisation.</summary>
-    private static bool CanOpenX()
+    /// <summary>Closes the connection the check keeps; call it once the window is open (or could not be).</summary>
+    public static void ReleaseHeldDisplay()
     {
+        if (heldDisplay != IntPtr.Zero)
+        {
+            XCloseDisplay(heldDisplay);
+            heldDisplay = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>XOpenDisplay answers null (it does not crash) when the server is unreachable or refuses authorisation.</summary>
+    private static bool HoldX()
+    {
+        if (heldDisplay != IntPtr.Zero)
+        {
+            return true;
+        }
+
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            XCloseDisplay(display);
-            return true;
+            heldDisplay = XOpenDisplay(IntPtr.Zero);
+            return heldDisplay != IntPtr.Zero;
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {

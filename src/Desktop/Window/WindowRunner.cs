@@ -51,6 +51,8 @@ internal sealed class WindowRunner
             Raylib.InitWindow(options.Width, options.Height, "Vollaret");
         }
 
+        // The window holds a connection of its own now: the check's may go without the server resetting.
+        DisplayCheck.ReleaseHeldDisplay();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("vollaret: the window could not be opened");
