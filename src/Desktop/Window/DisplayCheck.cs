@@ -6,24 +6,23 @@ namespace Zintari.Desktop.Window;
 /// <summary>
 /// Opening a window without a display crashes inside the native library, where nothing can catch it, so
 /// the game looks for one first: a DISPLAY variable is not enough (the server may be gone or refuse us), so an
-/// X connection is really opened; a Wayland display must have its socket.
+/// X connection is really opened and closed again; a Wayland display must have its socket.
 /// </summary>
-/// <remarks>
-/// The X connection that answered is kept until the window has its own (<see cref="ReleaseHeldDisplay"/>). An X
-/// server whose last client leaves resets itself (Xvfb does unless started with -noreset, and with -terminate it
-/// exits), and a connection made during the reset is refused: closing the check's connection at once left the
-/// window library to connect into that reset, fail, and crash in the drawing set-up that follows its failure.
-/// </remarks>
 internal static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "no display found: use --headless or run under xvfb-run";
 
+    /// <summary>
+    /// The probe's X connection, kept until the window has its own (<see cref="LetGo"/>): an X server with no
+    /// other client resets when the last one leaves and refuses connections meanwhile, so a window opened right
+    /// after the probe let go would find no display.
+    /// </summary>
     private static IntPtr heldDisplay;
 
     public static bool HasDisplay()
     {
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(x) && HoldX())
+        if (!string.IsNullOrEmpty(x) && CanOpenX())
         {
             return true;
         }
@@ -32,8 +31,8 @@ internal static partial class DisplayCheck
         return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland);
     }
 
-    /// <summary>Closes the connection the check keeps; call it once the window is open (or could not be).</summary>
-    public static void ReleaseHeldDisplay()
+    /// <summary>Closes the probe's connection; call it once the window is open (or could not be).</summary>
+    public static void LetGo()
     {
         if (heldDisplay != IntPtr.Zero)
         {
@@ -43,7 +42,7 @@ internal static partial class DisplayCheck
     }
 
     /// <summary>XOpenDisplay answers null (it does not crash) when the server is unreachable or refuses authorisation.</summary>
-    private static bool HoldX()
+    private static bool CanOpenX()
     {
         if (heldDisplay != IntPtr.Zero)
         {
