@@ -163,6 +163,30 @@ public class WindowTests
         Assert.Contains("no display found: use --headless or run under xvfb-run", result.Errors);
     }
 
+    /// <summary>
+    /// An X server whose last client leaves resets itself, and a connection made during the reset is refused: a game
+    /// that closed its display check's connection before the window connected crashed at random in the window
+    /// library. A server started with -terminate exits instead of resetting, which makes that mistake fail every time.
+    /// A player's run also opens the raw button connection; a bot run does not.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("--frames", "10")]
+    [InlineData("--bot", "--frames", "10")]
+    public void The_display_check_keeps_the_server_up_until_the_window_has_connected(params string[] extra)
+    {
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        var folder = Directory.CreateTempSubdirectory("vollaret-terminate-");
+        var file = Path.Combine(folder.FullName, "shot.png");
+        // xvfb-run fails its own clean-up once the server has gone, so the game's status is printed before that.
+        string[] wrapper = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24 -terminate", "bash", "-c", "\"$@\"; echo \"game exit: $?\"", "game"];
+
+        var result = VollaretProcess.Run(Timeout, wrapper, ["--scene", "WindowTest", "--fixed-dt", "--screenshot", file, "--data-dir", folder.FullName, .. extra]);
+
+        Assert.True(result.Output.Contains("game exit: 0"), $"{result.Output}\n{result.Errors}");
+        Assert.Contains("frames: 10", result.Output);
+        Assert.True(PngImage.Load(file).DistinctColors() > 20, "the picture is nearly flat");
+    }
+
     [SkippableFact]
     public void F12_saves_one_picture_under_the_data_folder_with_a_name_of_its_own_and_prints_its_path()
     {
@@ -222,6 +246,23 @@ public class WindowTests
             // The sandbox's own title (#CFD8DC) is drawn at the top: the picture is the drawn frame, not a blank one.
             Assert.True(CountNear(image, (207, 216, 220), 0, 0, image.Width, 50) > 100, $"{shot} lacks the sandbox's title");
         }
+    }
+
+    /// <summary>
+    /// The window applies the frame rate asked for on the command line, then the sandbox's frame-rate unlock: sync off
+    /// and the display's refresh rate, which a virtual screen does not tell, so 60 rather than a target of 0.
+    /// </summary>
+    [SkippableFact]
+    public void The_window_applies_the_frame_rate_options_and_then_the_sandboxs_unlock()
+    {
+        Screenshot("ToolkitSandbox", out var result, "--fps", "24", "--vsync");
+
+        var lines = result.Output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("frame rate:", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        // "display refresh rate unknown" under a virtual screen, "display N Hz" where the display tells its rate.
+        var display = lines[0][(lines[0].LastIndexOf(", ", StringComparison.Ordinal) + 2)..];
+        var hertz = display.EndsWith(" Hz", StringComparison.Ordinal) ? display["display ".Length..^" Hz".Length] : "60";
+        Assert.Equal(new[] { $"frame rate: target 24 fps, vsync on, {display}", $"frame rate: target {hertz} fps, vsync off, {display}" }, lines);
     }
 
     /// <summary>
