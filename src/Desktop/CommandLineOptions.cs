@@ -42,8 +42,8 @@ public sealed class CommandLineOptions
           --record FILE       write a replay of this run to FILE when it ends: the seed, the frame duration
                               (the run uses fixed frames), the starting preferences and every input frame
           --replay FILE       play a replay file again (in the window or --headless): the same input on the
-                              same seed and preferences, ending with the same result line; saves made while
-                              it plays are not kept
+                              same seed, preferences and device clock, ending with the same result line; saves
+                              made while it plays are not kept
           --safe-area T,R,B,L simulate a phone's safe area: insets in pixels from the top, right, bottom and left
                               edges, drawn shaded in the window; the user interface keeps clear of them
           --clock-offset DAYS move the device clock by DAYS (a decimal, may be negative) for daily and offline

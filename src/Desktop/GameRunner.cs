@@ -67,11 +67,14 @@ internal static class GameRunner
         // A replay starts from the recorded preferences and keeps nothing it saves: the player's saves stay as they were.
         var preferences = replay is null ? OpenPreferences(options) : ReplayPreferences(replay);
         var startingPreferences = options.Record is not null ? ListPreferences(preferences) : null;
-        if (OffsetClock.Choose(options.ClockOffset) is { } clockOffset)
+        // A replay that kept its recording's clock reads that clock; an older one (and every other run) the offset asked for.
+        var clockOffset = replay?.DeviceClockStart is null ? OffsetClock.Choose(options.ClockOffset) : null;
+        if (clockOffset is { } moved)
         {
-            DeviceClock.Provider = new OffsetClock(clockOffset);
-            Console.WriteLine($"Device clock moved by {clockOffset.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
+            Console.WriteLine($"Device clock moved by {moved.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
         }
+
+        var recordedClockStart = TimeProvider.System.GetUtcNow();
 
         try
         {
@@ -88,6 +91,7 @@ internal static class GameRunner
                 Preferences = preferences,
                 App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
             });
+            UseDeviceClock(engine, options, replay, clockOffset, recordedClockStart);
             engine.Screen.Resize(options.Width, options.Height);
             engine.Screen.SetInsets(options.SafeAreaInsets);
             using var windowInput = options.Headless || options.BotPlays || replay is not null ? null : new RaylibInputSource();
@@ -136,7 +140,7 @@ internal static class GameRunner
                 Console.WriteLine(bench.Report());
             }
 
-            if (recorder is not null && !SaveRecording(options, engine, recorder, first, startingPreferences!))
+            if (recorder is not null && !SaveRecording(options, engine, recorder, first, startingPreferences!, new RecordedClock(recordedClockStart, clockOffset ?? TimeSpan.Zero)))
             {
                 status = 1;
             }
@@ -266,6 +270,9 @@ internal static class GameRunner
             (ReplayFrames is { } frames && engine.Time.FrameCount >= frames);
     }
 
+    /// <summary>Where a recorded run's device clock started (the system's time) and how far it was moved.</summary>
+    private readonly record struct RecordedClock(DateTimeOffset Start, TimeSpan Offset);
+
     /// <summary>Puts a recorder between the input module and whatever feeds it (the window, or the bot's finger).</summary>
     private static RecordingInputSource StartRecording(Engine.Engine engine)
     {
@@ -276,11 +283,35 @@ internal static class GameRunner
         return recorder;
     }
 
-    private static bool SaveRecording(CommandLineOptions options, Engine.Engine engine, RecordingInputSource recorder, string scene, IReadOnlyList<PreferenceEntry> preferences)
+    /// <summary>
+    /// A recorded run and a replay that kept its recording's clock read a clock that moves with the run's frames from
+    /// the recorded start, so both see the same dates at the same frames; any other run reads the system clock, moved
+    /// by the offset asked for.
+    /// </summary>
+    private static void UseDeviceClock(Engine.Engine engine, CommandLineOptions options, ReplayFile? replay, TimeSpan? offset, DateTimeOffset recordStart)
+    {
+        if (replay?.DeviceClockStart is { } replayed)
+        {
+            DeviceClock.Provider = new FrameClock(replayed, FrameClock.ZoneOf(replay.TimeZone), () => engine.Time.RealNowPrecise);
+        }
+        else if (options.Record is not null)
+        {
+            DeviceClock.Provider = new FrameClock(recordStart + (offset ?? TimeSpan.Zero), TimeZoneInfo.Local, () => engine.Time.RealNowPrecise);
+        }
+        else if (offset is { } moved)
+        {
+            DeviceClock.Provider = new OffsetClock(moved);
+        }
+    }
+
+    private static bool SaveRecording(CommandLineOptions options, Engine.Engine engine, RecordingInputSource recorder, string scene, IReadOnlyList<PreferenceEntry> preferences, RecordedClock clock)
     {
         var replay = new ReplayFile
         {
             Seed = options.Seed,
+            ClockStart = clock.Start,
+            ClockOffsetSeconds = clock.Offset.TotalSeconds,
+            TimeZone = TimeZoneInfo.Local.Id,
             FrameDuration = engine.Time.FixedFrameDuration ?? HeadlessHost.DefaultFrameDuration,
             Width = options.Width,
             Height = options.Height,

@@ -32,6 +32,28 @@ public class ReplayTests
         Assert.StartsWith("result: win scene: Level1 level: 1 ", again.LastLine);
     }
 
+    [Fact]
+    public void A_run_recorded_on_a_moved_clock_replays_its_daily_reward_and_away_coins_to_the_same_result_line()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-record-clock-");
+        var replayPath = Path.Combine(dataDir.FullName, "next-day.replay.json");
+        string[] bot = ["--headless", "--bot", "--seed", "4", "--data-dir", dataDir.FullName];
+        // The first run claims the first day and notes when the game was open; the recorded one comes a day later.
+        var first = VollaretProcess.Run(Timeout, bot);
+        Assert.True(first.ExitCode == 0, first.Errors);
+        var recorded = VollaretProcess.Run(Timeout, [.. bot, "--clock-offset", "1", "--record", replayPath]);
+        Assert.True(recorded.ExitCode == 0, recorded.Errors);
+        Assert.Contains("Daily reward day 2: +75 coins", recorded.Output);
+
+        // Replayed on today's clock, in a fresh folder: only the recorded clock can make it the second day again.
+        var elsewhere = Directory.CreateTempSubdirectory("vollaret-replay-clock-");
+        var replayed = VollaretProcess.Run(Timeout, "--headless", "--replay", replayPath, "--data-dir", elsewhere.FullName);
+
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Contains("Daily reward day 2: +75 coins", replayed.Output);
+        Assert.Equal(recorded.LastLine, replayed.LastLine);
+    }
+
     [Theory]
     [InlineData("not json at all", "not a replay file: the JSON cannot be read")]
     [InlineData("""{"format":"something-else","version":1}""", "not a replay file: \"format\" is \"something-else\"")]

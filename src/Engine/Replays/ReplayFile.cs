@@ -9,12 +9,21 @@ namespace Zintari.Engine;
 /// screen size, the preferences the run started with, the frames it lasted and every input frame (only the
 /// frames in which the input changed are stored, so ten minutes of play stay well under a few megabytes).
 /// <see cref="Settings"/> carries what the game itself needs to start the same way (its start scene, for
-/// instance). <see cref="TryRead"/> checks everything and names the first thing that is wrong.
+/// instance). The device clock the run saw is kept too (<see cref="ClockStart"/>, <see cref="ClockOffsetSeconds"/>,
+/// <see cref="TimeZone"/>), so that whatever reads the date (a daily reward, coins earned while away) reads the same
+/// in the replay. Version 1 files, written before the clock was kept, are still read; they have no clock.
+/// <see cref="TryRead"/> checks everything and names the first thing that is wrong.
 /// </summary>
 public sealed class ReplayFile
 {
     public const string FormatName = "zintari-replay";
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
+
+    /// <summary>The oldest version still read: version 1 has no clock.</summary>
+    public const int OldestVersion = 1;
+
+    /// <summary>A clock offset larger than this many seconds (a hundred years) is refused as damaged.</summary>
+    public const double LargestClockOffsetSeconds = 36_500d * 86_400d;
 
     private static readonly JsonSerializerOptions WriteOptions = new(JsonRecords.Options)
     {
@@ -45,6 +54,22 @@ public sealed class ReplayFile
     /// <summary>Frames the recorded run lasted.</summary>
     [JsonPropertyName("frames")]
     public long Frames { get; set; }
+
+    /// <summary>The system's universal time when the recorded run started, before any offset; none in a file without a clock.</summary>
+    [JsonPropertyName("clockStart")]
+    public DateTimeOffset? ClockStart { get; set; }
+
+    /// <summary>How far the recorded run moved the device clock, in seconds (0 when it did not).</summary>
+    [JsonPropertyName("clockOffsetSeconds")]
+    public double ClockOffsetSeconds { get; set; }
+
+    /// <summary>The time zone the recorded run's local dates were in (a system time-zone id), or none.</summary>
+    [JsonPropertyName("timeZone")]
+    public string? TimeZone { get; set; }
+
+    /// <summary>The device clock's reading when the recorded run started (offset included), or null without a clock.</summary>
+    [JsonIgnore]
+    public DateTimeOffset? DeviceClockStart => ClockStart is { } start ? start + TimeSpan.FromSeconds(ClockOffsetSeconds) : null;
 
     [JsonPropertyName("settings")]
     public Dictionary<string, string>? Settings { get; set; }
@@ -133,9 +158,14 @@ public sealed class ReplayFile
             return $"not a replay file: \"format\" is {Quote(file.Format)}, expected \"{FormatName}\"";
         }
 
-        if (file.Version != CurrentVersion)
+        if (file.Version is < OldestVersion or > CurrentVersion)
         {
-            return $"replay version {file.Version} is not supported (this build reads version {CurrentVersion})";
+            return $"replay version {file.Version} is not supported (this build reads versions {OldestVersion} to {CurrentVersion})";
+        }
+
+        if (CheckClock(file) is { Length: > 0 } clock)
+        {
+            return clock;
         }
 
         if (!float.IsFinite(file.FrameDuration) || file.FrameDuration <= 0f || file.FrameDuration > 1f)
@@ -159,6 +189,25 @@ public sealed class ReplayFile
         }
 
         return CheckPreferences(file.Preferences) is { Length: > 0 } preferences ? preferences : CheckInput(file.Input, file.Frames);
+    }
+
+    private static string CheckClock(ReplayFile file)
+    {
+        if (!double.IsFinite(file.ClockOffsetSeconds) || Math.Abs(file.ClockOffsetSeconds) > LargestClockOffsetSeconds)
+        {
+            return $"\"clockOffsetSeconds\" must be at most {LargestClockOffsetSeconds.ToString(CultureInfo.InvariantCulture)} seconds either way, got {file.ClockOffsetSeconds.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        if (file.ClockStart is { } start)
+        {
+            var offset = TimeSpan.FromSeconds(file.ClockOffsetSeconds);
+            if ((offset > TimeSpan.Zero && start > DateTimeOffset.MaxValue - offset) || (offset < TimeSpan.Zero && start < DateTimeOffset.MinValue - offset))
+            {
+                return "\"clockStart\" moved by \"clockOffsetSeconds\" is not a date";
+            }
+        }
+
+        return string.Empty;
     }
 
     private static string CheckPreferences(List<PreferenceEntry>? preferences)

@@ -59,7 +59,11 @@ public class ReplayFileTests
     [InlineData("[1, 2]", "not a replay file: the JSON cannot be read")]
     [InlineData("""{"version":1}""", "not a replay file: \"format\" is missing")]
     [InlineData("""{"format":"input-script","version":1}""", "not a replay file: \"format\" is \"input-script\", expected \"zintari-replay\"")]
-    [InlineData("""{"format":"zintari-replay","version":2}""", "replay version 2 is not supported (this build reads version 1)")]
+    [InlineData("""{"format":"zintari-replay","version":3}""", "replay version 3 is not supported (this build reads versions 1 to 2)")]
+    [InlineData("""{"format":"zintari-replay","version":0}""", "replay version 0 is not supported")]
+    [InlineData("""{"format":"zintari-replay","version":2,"frameDuration":0.02,"width":1,"height":1,"frames":1,"input":[],"clockOffsetSeconds":1e300}""", "\"clockOffsetSeconds\" must be at most 3153600000 seconds either way")]
+    [InlineData("""{"format":"zintari-replay","version":2,"frameDuration":0.02,"width":1,"height":1,"frames":1,"input":[],"clockStart":"9999-12-31T00:00:00+00:00","clockOffsetSeconds":172800}""", "\"clockStart\" moved by \"clockOffsetSeconds\" is not a date")]
+    [InlineData("""{"format":"zintari-replay","version":2,"frameDuration":0.02,"width":1,"height":1,"frames":1,"input":[],"clockStart":"the day before yesterday"}""", "the JSON cannot be read")]
     [InlineData("""{"format":"zintari-replay","version":1,"frameDuration":0,"width":1,"height":1,"frames":1,"input":[]}""", "\"frameDuration\" must be more than 0")]
     [InlineData("""{"format":"zintari-replay","version":1,"frameDuration":0.02,"width":0,"height":1,"frames":1,"input":[]}""", "\"width\" and \"height\" must be positive")]
     [InlineData("""{"format":"zintari-replay","version":1,"frameDuration":0.02,"width":1,"height":1,"frames":0,"input":[]}""", "\"frames\" must be positive, got 0")]
@@ -97,6 +101,23 @@ public class ReplayFileTests
 
         Assert.Equal((3, 0.25f, "Ember"), (copy.GetInt("level"), copy.GetFloat("volume"), copy.GetString("skin")));
         Assert.Equal(store.ListAll(), copy.ListAll());
+    }
+
+    [Fact]
+    public void The_recorded_clock_is_kept_and_a_file_from_before_the_clock_was_kept_still_reads_without_one()
+    {
+        var start = new DateTimeOffset(2026, 3, 1, 23, 59, 30, TimeSpan.Zero);
+        var file = new ReplayFile { FrameDuration = 0.02f, Width = 1, Height = 1, Frames = 1, Input = [], ClockStart = start, ClockOffsetSeconds = -86_400d, TimeZone = "Europe/Lisbon" };
+
+        Assert.True(ReplayFile.TryRead(file.ToJson(), "take.json", out var read, out var error), error);
+        Assert.Equal((start, -86_400d, "Europe/Lisbon"), (read!.ClockStart!.Value, read.ClockOffsetSeconds, read.TimeZone));
+        Assert.Equal(new DateTimeOffset(2026, 2, 28, 23, 59, 30, TimeSpan.Zero), read.DeviceClockStart);
+
+        const string versionOne = """{"format":"zintari-replay","version":1,"seed":3,"frameDuration":0.02,"width":540,"height":960,"frames":4,"input":[{"f":1,"t":[[0,5,6]]}]}""";
+        Assert.True(ReplayFile.TryRead(versionOne, "old.json", out var old, out error), error);
+        Assert.Null(old!.ClockStart);
+        Assert.Null(old.DeviceClockStart);
+        Assert.Single(old.Input!);
     }
 
     /// <summary>Per frame: each finger (index, position, down/up, tap), the keys and buttons that changed, the mouse and typed text.</summary>
