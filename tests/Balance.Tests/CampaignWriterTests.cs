@@ -48,10 +48,36 @@ public sealed class CampaignWriterTests
         }
     }
 
+    [Fact]
+    public void A_higher_block_joins_the_shop_at_its_point_of_the_curve_priced_from_the_level_s_shop_price()
+    {
+        var curve = CampaignCurve.Parse("""
+            {
+              "shape": 1,
+              "ranges": { "shopPrice": [10, 20] },
+              "kinds": { "Walker": { "template": "w", "strength": 1, "opens": true }, "Boss": { "template": "b", "strength": 5 } },
+              "shopOffers": [ { "template": "two", "from": 0.5, "price": [2, 3], "weight": [0.2, 0.6] } ],
+              "worlds": [ { "name": "A", "levels": 5, "titles": ["a", "b", "c", "d", "e"], "mix": { "Walker": 1 }, "boss": "Boss" } ]
+            }
+            """);
+
+        var shops = CampaignWriter.Plan(curve).Select(l => l.ShopOffers.Select(o => (o.Template, o.Price, o.Weight)).ToList()).ToList();
+
+        // Difficulties 0, 0.25, 0.5, 0.75 and 1 (plus the boss level's bonus of 0): shop prices 10, 13, 15, 18, 20.
+        Assert.Empty(shops[0]);
+        Assert.Empty(shops[1]);
+        Assert.Equal([(CampaignWriter.FirstBlockTemplate, 15, 1.0), ("two", 30, 0.2)], shops[2]);
+        Assert.Equal([(CampaignWriter.FirstBlockTemplate, 18, 1.0), ("two", 45, 0.4)], shops[3]);
+        Assert.Equal([(CampaignWriter.FirstBlockTemplate, 20, 1.0), ("two", 60, 0.6)], shops[4]);
+    }
+
     [Theory]
     [InlineData("""{ "worlds": [] }""", "worlds is empty")]
     [InlineData("""{ "kinds": {}, "worlds": [ { "name": "A", "levels": 1, "titles": ["x"], "mix": { "Ghost": 1 }, "boss": "Boss" } ] }""", "unknown enemy kind \"Ghost\"")]
     [InlineData("""{ "kinds": { "Boss": { "strength": 1 } }, "worlds": [ { "name": "A", "levels": 2, "titles": ["x"], "boss": "Boss" } ] }""", "1 titles for 2 levels")]
+    [InlineData("""{ "shopOffers": [ { "from": 0.5 } ], "worlds": [] }""", "shopOffers: an entry names no template")]
+    [InlineData("""{ "shopOffers": [ { "template": "t", "from": 1.5 } ], "worlds": [] }""", "shopOffers t: from must be between 0 and 1")]
+    [InlineData("""{ "shopOffers": [ { "template": "t", "from": 0.5, "weight": [0, 1] } ], "worlds": [] }""", "shopOffers t: price and weight must be above 0")]
     public void A_broken_curve_names_its_problem(string json, string expected)
     {
         Assert.Contains(CampaignCurve.Parse(json).Problems(), p => p.Contains(expected, StringComparison.Ordinal));

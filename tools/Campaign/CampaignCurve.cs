@@ -20,6 +20,12 @@ internal sealed class CampaignCurve
     public Ranges Ranges { get; set; } = new();
 
     /// <summary>
+    /// Higher blocks the shop adds as the campaign climbs (the level-1 block at the level's shop price is always
+    /// offered); a level past an entry's <see cref="ShopOfferCurve.From"/> offers it too.
+    /// </summary>
+    public List<ShopOfferCurve> ShopOffers { get; set; } = [];
+
+    /// <summary>
     /// How the campaign climbs: a level at fraction t of the way takes the values at t raised to this power, so
     /// below 1 the early levels climb fast and the last ones slowly (where every step is felt most).
     /// </summary>
@@ -79,6 +85,24 @@ internal sealed class CampaignCurve
             foreach (var kind in world.Mix.Keys.Append(world.Boss).Where(k => !Kinds.ContainsKey(k)))
             {
                 problems.Add($"world {world.Name}: unknown enemy kind \"{kind}\"");
+            }
+        }
+
+        foreach (var offer in ShopOffers)
+        {
+            if (string.IsNullOrEmpty(offer.Template))
+            {
+                problems.Add("shopOffers: an entry names no template");
+            }
+
+            if (!(offer.From is >= 0 and <= 1))
+            {
+                problems.Add($"shopOffers {offer.Template}: from must be between 0 and 1");
+            }
+
+            if (offer.Price.Any(p => !(p > 0)) || offer.Weight.Any(w => !(w > 0)))
+            {
+                problems.Add($"shopOffers {offer.Template}: price and weight must be above 0");
             }
         }
 
@@ -146,4 +170,20 @@ internal sealed class Ranges
     public double[] WaveStrength { get; set; } = [8, 50];
 
     public double[] SpawnDelay { get; set; } = [3, 2];
+}
+
+/// <summary>A higher block of the shop: from where on the curve it is offered, its price and how often it comes.</summary>
+internal sealed class ShopOfferCurve
+{
+    /// <summary>Content path of the block's template.</summary>
+    public string Template { get; set; } = "";
+
+    /// <summary>The point of the curve (0–1, as a level's difficulty) from which levels offer it.</summary>
+    public double From { get; set; }
+
+    /// <summary>Its price as a multiple of the level's shop price, where it first comes and at the last level.</summary>
+    public double[] Price { get; set; } = [2, 2];
+
+    /// <summary>How often it is offered against the level-1 block (weight 1), where it first comes and at the last level.</summary>
+    public double[] Weight { get; set; } = [0.5, 0.5];
 }

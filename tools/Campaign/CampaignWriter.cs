@@ -12,7 +12,14 @@ internal static class CampaignWriter
 {
     /// <summary>One planned level: where it stands in the campaign and what it holds.</summary>
     public sealed record PlannedLevel(int Number, WorldCurve World, int WorldIndex, int IndexInWorld, double Difficulty, string Title,
-        int StartScore, int ShopPrice, int WallHealth, int CoinsReward, int GemsReward, IReadOnlyList<PlannedWave> Waves);
+        int StartScore, int ShopPrice, int WallHealth, int CoinsReward, int GemsReward, IReadOnlyList<PlannedWave> Waves,
+        IReadOnlyList<PlannedOffer> ShopOffers);
+
+    /// <summary>One block of a level's shop: its template, price and weight (the level-1 block weighs 1).</summary>
+    public sealed record PlannedOffer(string Template, int Price, double Weight);
+
+    /// <summary>The template of the block every shop offers at the level's shop price.</summary>
+    public const string FirstBlockTemplate = "templates/Defence/BlockLevel1";
 
     public sealed record PlannedWave(double SpawnDelay, IReadOnlyList<(string Kind, string Template, int Amount, int Batch)> Enemies);
 
@@ -57,8 +64,32 @@ internal static class CampaignWriter
         }
 
         var gems = curve.GemsEvery > 0 && number % curve.GemsEvery == 0 ? curve.GemsReward : 0;
+        var shopPrice = (int)Math.Round(At(r.ShopPrice, t));
         return new PlannedLevel(number, world, w, i, t, world.Titles[i],
-            RoundTo(At(r.StartScore, t), 5), (int)Math.Round(At(r.ShopPrice, t)), RoundTo(At(r.WallHealth, t), 25), RoundTo(At(r.CoinsReward, t), 5), gems, waves);
+            RoundTo(At(r.StartScore, t), 5), shopPrice, RoundTo(At(r.WallHealth, t), 25), RoundTo(At(r.CoinsReward, t), 5), gems, waves,
+            PlanOffers(curve, t, shopPrice));
+    }
+
+    /// <summary>
+    /// The level's shop: nothing of its own while it offers only the level-1 block (the board's shop does that),
+    /// else the level-1 block at the shop price and every higher block whose point of the curve it has passed,
+    /// priced and weighted where it stands between that point and the end.
+    /// </summary>
+    private static List<PlannedOffer> PlanOffers(CampaignCurve curve, double t, int shopPrice)
+    {
+        var offers = new List<PlannedOffer>();
+        foreach (var offer in curve.ShopOffers.Where(o => t >= o.From))
+        {
+            var along = offer.From >= 1 ? 1 : Math.Clamp((t - offer.From) / (1 - offer.From), 0, 1);
+            offers.Add(new PlannedOffer(offer.Template, (int)Math.Round(shopPrice * At(offer.Price, along)), Math.Round(At(offer.Weight, along), 2)));
+        }
+
+        if (offers.Count > 0)
+        {
+            offers.Insert(0, new PlannedOffer(FirstBlockTemplate, shopPrice, 1));
+        }
+
+        return offers;
     }
 
     private static List<(string, string, int, int)> PlanEnemies(CampaignCurve curve, WorldCurve world, double strength, double t, bool opening, int variation)
@@ -136,7 +167,21 @@ internal static class CampaignWriter
             text.Append(CultureInfo.InvariantCulture, $$"""      {"_spawnDelay": {{wave.SpawnDelay}}, "_enemies": [{{enemies}}]}{{(w < level.Waves.Count - 1 ? "," : "")}}""").Append('\n');
         }
 
-        text.Append("    ]\n  }\n}\n");
+        text.Append(level.ShopOffers.Count > 0 ? "    ],\n" : "    ]\n");
+        if (level.ShopOffers.Count > 0)
+        {
+            // The shop's blocks: the level-1 block and the higher ones this far into the campaign.
+            text.Append("    \"_shopOffers\": [\n");
+            for (var o = 0; o < level.ShopOffers.Count; o++)
+            {
+                var offer = level.ShopOffers[o];
+                text.Append(CultureInfo.InvariantCulture, $$"""      {"_itemPrefab": {"template": "{{offer.Template}}"}, "_itemPrice": {{offer.Price}}, "_weight": {{offer.Weight}}}{{(o < level.ShopOffers.Count - 1 ? "," : "")}}""").Append('\n');
+            }
+
+            text.Append("    ]\n");
+        }
+
+        text.Append("  }\n}\n");
         return text.ToString();
     }
 

@@ -307,7 +307,75 @@ public sealed class ExperienceTests : HeadlessGame
         Assert.Equal(1, Warnings("the target variable holds no object"));
     }
 
+    // ---- what a level-up gives ----
+
+    [Fact]
+    public void Each_level_up_pays_its_score_and_says_so_until_the_line_times_out()
+    {
+        var game = Manager();
+        game.score = 5f;
+        var system = Collector(5, 15, 30);
+        var reward = LevelUpReward(score: 20f, showSeconds: 1f);
+        system.OnLevelUp.AddListener(reward.Grant);
+        Host.Step();
+        Assert.Equal("", reward.shownNow);
+
+        system.AddXP(15);
+
+        Assert.Equal(45f, game.score);
+        Assert.Equal("Level up! +20 $", reward.shownNow);
+        Run(0.6f);
+        Assert.Equal("Level up! +20 $", reward.shownNow);
+        Run(0.6f);
+        Assert.Equal("", reward.shownNow);
+    }
+
+    [Fact]
+    public void A_level_up_while_the_line_shows_starts_its_time_again()
+    {
+        var game = Manager();
+        var reward = LevelUpReward(score: 20f, showSeconds: 1f);
+        Host.Step();
+
+        reward.Grant();
+        Run(0.7f);
+        reward.Grant();
+        Run(0.7f);
+
+        Assert.Equal((40f, "Level up! +20 $"), (game.score, reward.shownNow));
+        Run(0.5f);
+        Assert.Equal("", reward.shownNow);
+    }
+
+    [Fact]
+    public void Without_a_game_manager_a_level_up_gives_nothing_and_warns_once()
+    {
+        var reward = LevelUpReward(score: 20f, showSeconds: 1f);
+        Host.Step();
+
+        reward.Grant();
+        reward.Grant();
+
+        Assert.Equal("", reward.shownNow);
+        Assert.Equal(1, Warnings("a level-up gives nothing"));
+    }
+
     // ---- helpers ----
+
+    private Behaviour_VOL_LevelUpReward LevelUpReward(float score, float showSeconds)
+    {
+        var holder = new SceneObject("Level Up Reward");
+        var line = new SceneObject("Line");
+        line.SetParent(holder);
+        var text = line.AddComponent<Text>();
+        var reward = holder.AddComponent<Behaviour_VOL_LevelUpReward>();
+        SetField(reward, "_score", score);
+        SetField(reward, "_panel", line);
+        SetField(reward, "_text", text);
+        SetField(reward, "_showSeconds", showSeconds);
+        Live(holder);
+        return reward;
+    }
 
     private Behaviour_VOL_ProgressionSystem Collector(params int[] thresholds)
     {

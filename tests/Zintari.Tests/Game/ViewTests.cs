@@ -174,6 +174,34 @@ public sealed class ViewTests : IDisposable
         Assert.True(shownText.Enabled);
     }
 
+    [Theory]
+    // frames between the hits (0: the same frame), then the numbers shown and each one's height over the unit
+    [InlineData(new[] { 0, 0 }, new[] { "-75HP" }, new[] { 0f })]
+    [InlineData(new[] { 1, 1 }, new[] { "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.35f, 0.7f })]
+    [InlineData(new[] { 1, 0, 1 }, new[] { "-25HP", "-50HP", "-25HP" }, new[] { 0f, 0.35f, 0.7f })]
+    [InlineData(new[] { 1, 1, 1, 1 }, new[] { "-25HP", "-25HP", "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.35f, 0.7f, 1.05f, 0f })]
+    // A hit after the last number has gone (0.7 s) starts again at the bottom.
+    [InlineData(new[] { 1, 60 }, new[] { "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.35f, 0f })]
+    public void Hits_of_one_frame_add_up_and_numbers_still_showing_stack_upwards(int[] framesBetween, string[] shown, float[] heights)
+    {
+        var template = new SceneObject("Number");
+        template.AddComponent<Text>();
+        var unit = CombatWorld.Enemy("Unit", new Vector3(3f, 0f, 0f), 1000f);
+        var indicator = unit.SceneObject.AddComponent<View_VOL_DamageIndicator>().With("_textPrefab", template);
+        unit.OnTakeDamage.AddListener(indicator.IndicateDamage);
+        world.Add(unit);
+        unit.TakeDamage(25f);
+        foreach (var frames in framesBetween)
+        {
+            world.Step(frames);
+            unit.TakeDamage(25f);
+        }
+
+        var numbers = world.Engine.ActiveScene.RootObjects.Where(o => o.Name == "Number").ToList();
+        Assert.Equal(shown, numbers.Select(n => n.GetComponent<Text>()!.Content));
+        Assert.Equal(heights, numbers.Select(n => n.Position.Y - unit.Position.Y), new ToleranceComparer(1e-4f));
+    }
+
     [Fact]
     public void Damage_numbers_use_the_current_cultures_decimal_separator()
     {

@@ -37,6 +37,30 @@ public sealed class FitChildsIntoCameraTests : HeadlessGame
         Assert.Equal(fitted, camera.FieldOfView);
     }
 
+    [Theory]
+    // height of the bar along the top of the screen (pixels of 960), whether the marker already shows below it
+    [InlineData(0f, true)]
+    [InlineData(50f, true)]
+    [InlineData(100f, false)]
+    [InlineData(300f, false)]
+    public void With_a_bar_kept_clear_of_the_markers_must_show_below_its_bottom_edge(float barHeight, bool showsAtOnce)
+    {
+        // 3 units up at 10 in front: at 40° the marker stands at viewport 0.91, 84 pixels from the top.
+        var fitter = Fitter(new Vector3(0f, 3f, 0f));
+        var canvas = Create("HUD");
+        canvas.AddComponent<Canvas>();
+        var bar = Create("Top Bar", default, canvas).AddComponent<RectPlacement>();
+        bar.Place(new Vector2(0f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, barHeight * 2f));
+        bar.AnchorMax = new Vector2(1f, 0f);
+        fitter.SetSetting("_keepBelow", bar);
+
+        Host.Step(60);
+
+        Assert.Equal(showsAtOnce, camera.FieldOfView == 40f);
+        Assert.Equal(1f - barHeight / 960f, fitter.ClearTop(), 3);
+        Assert.True(camera.WorldToScreenPoint(new Vector3(0f, 3f, 0f)).Y >= barHeight, "the marker is under the bar");
+    }
+
     [Fact]
     public void Children_that_cannot_show_stop_the_zoom_at_the_widest_view_with_one_warning()
     {

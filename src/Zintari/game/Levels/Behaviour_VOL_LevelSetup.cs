@@ -5,7 +5,8 @@ namespace Zintari.Vollaret;
 
 /// <summary>
 /// Turns the shared board into one level: when the scene is created it gives the game manager the level's
-/// start score, prices the shop through the shared price variable, sets the wall's health, hands the wave
+/// start score, prices the shop through the shared price variable (and gives it the level's own offers, when
+/// the level has any), sets the wall's health, hands the wave
 /// spawner fresh copies of the level's waves (not looping: the last wave's end wins the level), and switches
 /// the tutorial on or off. A win pays the level's coins (and gems, when it pays any) and moves the scene
 /// manager's saved place on to the next level, all saved as one group: a kill at any moment leaves the save
@@ -247,6 +248,18 @@ public sealed class Behaviour_VOL_LevelSetup : Component, ISceneLevelNumber
         if (_shopPrice is not null)
         {
             _shopPrice.Value = data.shopPrice;
+        }
+
+        if (data.shopOffers.Count > 0)
+        {
+            if (engine.FindObjectOfType<Manager_VOL_ShopManager>() is { } shop)
+            {
+                shop.SetOffers(data.shopOffers);
+            }
+            else
+            {
+                Log.Warning($"{this}: level '{data.Name}' has shop offers but the scene has no shop");
+            }
         }
 
         if (engine.FindObjectOfType<Behaviour_VOL_LevelWall>() is { } levelWall && levelWall.health is { } wallHealth)

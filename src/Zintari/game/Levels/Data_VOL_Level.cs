@@ -29,6 +29,7 @@ public sealed class Data_VOL_Level : DataAsset
     [Setting] private bool _wavesWaitForCannon;
     [Setting] private bool _wallCannotFall;
     [Setting] private List<Wave> _waves = new();
+    [Setting] private List<ShopItem> _shopOffers = new();
     [Setting] private Data_VOL_WorldLook? _look;
 
     /// <summary>A name shown under the level number ("Tutorial", "The first brutes"); empty for none.</summary>
@@ -69,6 +70,37 @@ public sealed class Data_VOL_Level : DataAsset
     /// <summary>The look of the level's world (sky, light, board colours); null keeps the board's own.</summary>
     public Data_VOL_WorldLook? look => _look;
 
+    /// <summary>
+    /// The shop's assortment in this level (blocks, their prices and how often each is offered), the entries that
+    /// can be sold; empty keeps the board's own shop (a level-1 block at <see cref="shopPrice"/>).
+    /// </summary>
+    public IReadOnlyList<ShopItem> shopOffers => validOffers ??= ValidOffers();
+
+    private List<ShopItem>? validOffers;
+
+    private List<ShopItem> ValidOffers()
+    {
+        var valid = new List<ShopItem>();
+        foreach (var offer in _shopOffers ?? new())
+        {
+            if (OfferProblem(offer) is null)
+            {
+                valid.Add(offer);
+            }
+        }
+
+        return valid;
+    }
+
+    private static string? OfferProblem(ShopItem? offer) => offer switch
+    {
+        null => "is empty",
+        { itemPrefab: null } => "names no block (_itemPrefab)",
+        { priceVariable: null, ownPrice: var price } when !(float.IsFinite(price) && price > 0f) => $"has a price ({price}) that is not a finite number above 0",
+        { weight: <= 0f } => "has a weight of 0 or less (or not a number): it would never be offered",
+        _ => null,
+    };
+
     /// <summary>The waves as written in the content. They are shared by every load of the level: copy before use.</summary>
     public IReadOnlyList<Wave> waves => _waves ??= new();
 
@@ -104,6 +136,14 @@ public sealed class Data_VOL_Level : DataAsset
         if (!IsGemsRewardValid)
         {
             problems.Add($"_gemsReward {_gemsReward} is not a finite number of 0 or more; a win pays no gems");
+        }
+
+        for (var i = 0; i < (_shopOffers?.Count ?? 0); i++)
+        {
+            if (OfferProblem(_shopOffers![i]) is { } problem)
+            {
+                problems.Add($"_shopOffers[{i}] {problem}; it is left out of the shop");
+            }
         }
 
         AddWaveProblems(problems);

@@ -94,7 +94,7 @@ public sealed class Behaviour_VOL_ShopCell : Component
             return;
         }
 
-        var index = engine.Random.Range(0, _items.Count);
+        var index = PickIndex(engine.Random);
         var item = _items[index];
         if (item?.itemPrefab is not { } template)
         {
@@ -109,6 +109,63 @@ public sealed class Behaviour_VOL_ShopCell : Component
         _itemPrice?.UpdateText(PriceText(item.itemPrice));
         onSpawnNewItem.Invoke();
     }
+
+    /// <summary>
+    /// Replaces the assortment (a level's own offers) and, once the cell has offered something, makes a new
+    /// offer from it at once; the unsold offer goes.
+    /// </summary>
+    public void SetItems(IReadOnlyList<ShopItem> items)
+    {
+        _items = new List<ShopItem>(items);
+        if (_currentItem is not null)
+        {
+            SpawnNewItem();
+        }
+    }
+
+    /// <summary>
+    /// The entry to offer next: drawn by weight, or uniformly when every entry weighs the same (one draw of the
+    /// random source either way). An assortment whose weights are all 0 is drawn uniformly.
+    /// </summary>
+    private int PickIndex(RandomSource random)
+    {
+        var total = 0f;
+        var uniform = true;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            total += WeightOf(i);
+            uniform &= WeightOf(i) == WeightOf(0);
+        }
+
+        if (uniform || !(total > 0f))
+        {
+            return random.Range(0, _items.Count);
+        }
+
+        var draw = random.Range(0f, total);
+        var last = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var weight = WeightOf(i);
+            if (weight <= 0f)
+            {
+                continue;
+            }
+
+            last = i;
+            if (draw < weight)
+            {
+                return i;
+            }
+
+            draw -= weight;
+        }
+
+        // Rounding left the draw at the very top: the last entry that can be offered.
+        return last;
+    }
+
+    private float WeightOf(int index) => _items[index]?.weight ?? 0f;
 
     /// <summary>Sells the offer when the game manager's score covers its price (an equal score does), else refuses.</summary>
     public void TryToBuy()

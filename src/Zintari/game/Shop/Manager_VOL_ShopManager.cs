@@ -37,6 +37,7 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
     private readonly List<Behaviour_VOL_ShopCell> shopCells = new();
     private bool cellsSpawned;
     private bool warnedNoManager;
+    private IReadOnlyList<ShopItem>? levelOffers;
     private readonly Action raiseOnBuy;
     private readonly Action raiseOnBuyFail;
 
@@ -80,6 +81,19 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
 
     protected override void OnStart() => SpawnCells();
 
+    /// <summary>
+    /// Gives every cell of the row the level's own assortment instead of its template's: the cells built later
+    /// get it before their first offer, the cells already built make a new offer from it at once.
+    /// </summary>
+    public void SetOffers(IReadOnlyList<ShopItem> offers)
+    {
+        levelOffers = offers;
+        for (var i = 0; i < shopCells.Count; i++)
+        {
+            shopCells[i].SetItems(offers);
+        }
+    }
+
     public void FrameUpdate() => UpdateInput();
 
     /// <summary>Builds the row: each setup's cell, cloned in front of its column, facing the world's axes. Runs once.</summary>
@@ -120,6 +134,11 @@ public sealed class Manager_VOL_ShopManager : Component, IFrameUpdate
             if (clone.GetComponent<Behaviour_VOL_ShopCell>() is not { } cell)
             {
                 continue;
+            }
+
+            if (levelOffers is not null)
+            {
+                cell.SetItems(levelOffers);
             }
 
             cell.onBuy.AddListener(raiseOnBuy);

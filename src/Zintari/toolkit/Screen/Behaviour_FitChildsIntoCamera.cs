@@ -11,12 +11,18 @@ namespace Zintari;
 /// of widening without end. When the screen is resized it starts again from the field of view it began with, so a
 /// window made wider zooms back in and one made narrower zooms out.
 /// </summary>
+/// <remarks>
+/// With <see cref="_keepBelow"/> set (a bar of the user interface along the top of the screen, such as the HUD's),
+/// the top of the viewport ends at that rectangle's bottom edge: what is marked must show below the bar, never
+/// under it, in every window shape (the bar's share of the screen changes with the shape).
+/// </remarks>
 public sealed class Behaviour_FitChildsIntoCamera : Component, IAfterUpdate
 {
     [Setting] private ZoomOutMode _mode = ZoomOutMode.FOV;
     [Setting] private Camera? _camera;
     [Setting] private VirtualCamera? _vCam;
     [Setting] private float _maxFieldOfView = 120f;
+    [Setting] private RectPlacement? _keepBelow;
 
     private readonly List<SceneObject> markers = new();
     private float startFieldOfView = float.NaN;
@@ -106,6 +112,7 @@ public sealed class Behaviour_FitChildsIntoCamera : Component, IAfterUpdate
     /// <summary>Inside means within [0, 1] on both axes and in front of the camera.</summary>
     private bool AllVisible(Camera camera)
     {
+        var top = ClearTop();
         for (var i = 0; i < markers.Count; i++)
         {
             if (!markers[i].IsAlive)
@@ -114,13 +121,25 @@ public sealed class Behaviour_FitChildsIntoCamera : Component, IAfterUpdate
             }
 
             var point = camera.WorldToViewportPoint(markers[i].Position);
-            if (point.X is < 0f or > 1f || point.Y is < 0f or > 1f || point.Z < 0f)
+            if (point.X is < 0f or > 1f || point.Y < 0f || point.Y > top || point.Z < 0f)
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    /// <summary>The highest viewport height a marker may reach: 1, or the bottom edge of the bar kept clear of.</summary>
+    public float ClearTop()
+    {
+        if (_keepBelow is not { IsAlive: true } bar || Engine is not { Screen.Height: > 0 } engine)
+        {
+            return 1f;
+        }
+
+        // Screen rectangles run top-down; the viewport runs bottom-up.
+        return Math.Clamp(1f - bar.ScreenRect.Max.Y / engine.Screen.Height, 0f, 1f);
     }
 
     private Camera? CameraOf() => _camera is { IsAlive: true } camera ? camera : Engine is null ? null : Camera.MainOf(Engine);

@@ -28,7 +28,8 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(wall, level.Find<Behaviour_VOL_LevelWall>().health!.health);
         foreach (var cell in level.Find<Manager_VOL_ShopManager>().cells)
         {
-            Assert.Equal(price, cell.currentItem!.itemPrice);
+            // The level-1 block's price; later levels offer higher blocks beside it (ShopOffersTests).
+            Assert.Equal(price, cell.items[0].itemPrice);
         }
 
         Assert.Equal(tutorial, level.Named("Tutorial").ActiveSelf);
