@@ -11,7 +11,8 @@ using Zintari.Engine;
 /// <remarks>
 /// While two or more fingers touch, the camera holds still: that is a pinch, and its first finger moving apart
 /// from the second is not a drag of the view. With <see cref="_ignoreTouchesOverUi"/> a drag that began on the
-/// user interface (a joystick, a slider, a card being dragged) never pans.
+/// user interface (a joystick, a slider, a card being dragged) never pans. The frame time is the frame's own (dt);
+/// on fixed frames, as in every recorded or headless run, a smoothed one would be the same.
 /// </remarks>
 public sealed class Behaviour_PanCameraMove : Component, IFrameUpdate
 {

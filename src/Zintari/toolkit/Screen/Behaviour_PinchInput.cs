@@ -18,11 +18,12 @@ public sealed class Behaviour_PinchInput : Component, IFrameUpdate
     /// <summary>Real seconds a reported value is held, and the wait from a finger lifting to the end of the pinch.</summary>
     public const float RefreshSeconds = 0.1f;
 
-    [Setting] private float _clampValue;
-    [Setting] private bool _inClamp;
-    [Setting] private bool _inDelayCall;
-    [Setting] private bool _isFirtTouch = true;
-    [Setting] private float _lastClamp;
+    // State, not settings: a pinch starts from nothing.
+    private float _clampValue;
+    private bool _inClamp;
+    private bool _inDelayCall;
+    private bool _isFirtTouch = true;
+    private float _lastClamp;
 
     public EditorEvent onClampEnter = new();
     public EditorEvent onClampExit = new();

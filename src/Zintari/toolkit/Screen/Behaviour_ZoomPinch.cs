@@ -22,8 +22,8 @@ public sealed class Behaviour_ZoomPinch : Component, IFrameUpdate
     [Setting] private bool _reversedDirection;
     [Setting] private VirtualCamera? _vCamera;
     [Setting] private Behaviour_PinchInput? _clampInput;
-    [Setting] private float _maxFoV = float.NaN;
-    [Setting] private bool _zoomActive;
+    private float _maxFoV = float.NaN;
+    private bool _zoomActive;
 
     private Action? zoomOn;
     private Action? zoomOff;
