@@ -3,11 +3,14 @@ namespace Zintari.Engine;
 /// <summary>
 /// Keyframed motion of a hierarchy: tracks of local position, rotation and scale of named child objects,
 /// so a walk, an attack and an idle can be seen on models built of primitives. A looping clip starts over
-/// after <see cref="Length"/>; a clip that does not loop holds its last pose.
+/// after <see cref="Length"/>; a clip that does not loop holds its last pose. A clip can be a data asset of
+/// the content: its settings are <c>length</c>, <c>isLooping</c> and <c>tracks</c>.
 /// </summary>
 public sealed class AnimationClip : DataAsset
 {
-    private float length;
+    [Setting] private float length;
+    [Setting] private bool isLooping;
+    [Setting] private List<ClipTrack> tracks = new();
 
     public AnimationClip()
     {
@@ -40,9 +43,17 @@ public sealed class AnimationClip : DataAsset
         set => length = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
     }
 
-    public bool IsLooping { get; set; }
+    public bool IsLooping
+    {
+        get => isLooping;
+        set => isLooping = value;
+    }
 
-    public List<ClipTrack> Tracks { get; set; } = new();
+    public List<ClipTrack> Tracks
+    {
+        get => tracks;
+        set => tracks = value ?? new List<ClipTrack>();
+    }
 
     /// <summary>Adds a track and returns this clip, for building clips in code.</summary>
     public AnimationClip WithTrack(string target, ClipProperty property, params ClipKey[] keys)

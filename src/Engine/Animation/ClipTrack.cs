@@ -10,6 +10,9 @@ namespace Zintari.Engine;
 /// </summary>
 public sealed class ClipTrack
 {
+    [Setting] private string target = string.Empty;
+    [Setting] private ClipProperty property;
+    [Setting] private List<ClipKey> keys = new();
     private Quaternion[]? rotations;
 
     public ClipTrack()
@@ -23,12 +26,28 @@ public sealed class ClipTrack
         Keys = new List<ClipKey>(keys);
     }
 
-    public string Target { get; set; } = string.Empty;
+    public string Target
+    {
+        get => target;
+        set => target = value ?? string.Empty;
+    }
 
-    public ClipProperty Property { get; set; }
+    public ClipProperty Property
+    {
+        get => property;
+        set => property = value;
+    }
 
     /// <summary>Keys in time order.</summary>
-    public List<ClipKey> Keys { get; set; } = new();
+    public List<ClipKey> Keys
+    {
+        get => keys;
+        set
+        {
+            keys = value ?? new List<ClipKey>();
+            rotations = null;
+        }
+    }
 
     public float EndTime => Keys.Count == 0 ? 0f : Keys[^1].Time;
 

@@ -126,6 +126,35 @@ public sealed class ToolkitSandboxTests : IDisposable
         Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
     }
 
+    [Fact]
+    public void The_effect_stations_colour_fade_trail_morph_and_bob()
+    {
+        var engine = host.Engine;
+        var cycled = Find("ColorChanger station", "Cycle A").GetComponent<MeshRenderer>()!;
+        var trail = Find("GhostTrail station", "Orbit").FindChild("Runner")!.GetComponent<Behaviour_GhostTrail>()!;
+        var weights = engine.FindObjectOfType<BlendShapeWeights>()!;
+        var fastBob = Find("TextColorRandomizer station", "Fast").FindChild("Fast bob")!;
+        var colours = new HashSet<Color>();
+        var heights = new HashSet<float>();
+        var largestWeight = 0f;
+        for (var frame = 0; frame < 360; frame++)
+        {
+            host.Step();
+            colours.Add(cycled.Material.Color);
+            heights.Add(MathF.Round(fastBob.LocalPosition.Y, 1));
+            largestWeight = MathF.Max(largestWeight, weights.GetWeight(0));
+        }
+
+        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        Assert.True(colours.Count > 20, $"{colours.Count} colours on the cycled sphere");
+        Assert.InRange(trail.shownGhosts, 4, 8);
+        Assert.Equal(100f, largestWeight);
+        Assert.Contains("smile", Find("ExpressionChanger station", "Weights").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(2f, fastBob.GetComponent<ClipAnimation>()!.DefaultState!.Speed);
+        Assert.Contains(0.4f, heights);
+        Assert.Contains(0.9f, heights);
+    }
+
     /// <summary>A child of a station, switched on or not.</summary>
     private SceneObject Find(string station, string child) =>
         host.Engine.FindByName(station)?.FindChild(child) ?? throw new InvalidOperationException($"no {child} in {station}");

@@ -37,11 +37,12 @@ internal sealed class GhostCopy
     public static int CountObjects(SceneObject root)
     {
         var count = 1;
-        foreach (var child in root.Children)
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.IsAlive)
+            if (children[i].IsAlive)
             {
-                count += CountObjects(child);
+                count += CountObjects(children[i]);
             }
         }
 
