@@ -29,6 +29,29 @@ public sealed class LevelEffectsTests : IDisposable
     }
 
     [Fact]
+    public void The_start_prompt_breathes_while_the_game_stands_still_and_the_tap_makes_the_score_pulse()
+    {
+        level.Load("Level2");
+        var prompt = level.Child("Tap To Start", "Prompt").GetComponent<Text>()!;
+        var colours = new HashSet<Color>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            level.Host.Step();
+            colours.Add(prompt.Color);
+        }
+
+        Assert.Equal(0f, level.Engine.Time.TimeScale);
+        Assert.True(colours.Count > 20, $"{colours.Count} colours in a second");
+
+        var score = level.Named("Score");
+        var size = score.LocalScale;
+        level.Tap("Tap To Start");
+        Assert.True(score.LocalScale.X > size.X, "the score did not pulse");
+        level.Host.Step(30);
+        Assert.Equal(size, score.LocalScale);
+    }
+
+    [Fact]
     public void The_boss_leaves_ghosts_that_no_cannon_aims_at_and_no_count_of_enemies_finds()
     {
         level.Load("Level2");
