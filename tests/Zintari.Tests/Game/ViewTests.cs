@@ -177,11 +177,11 @@ public sealed class ViewTests : IDisposable
     [Theory]
     // frames between the hits (0: the same frame), then the numbers shown and each one's height over the unit
     [InlineData(new[] { 0, 0 }, new[] { "-75HP" }, new[] { 0f })]
-    [InlineData(new[] { 1, 1 }, new[] { "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.35f, 0.7f })]
-    [InlineData(new[] { 1, 0, 1 }, new[] { "-25HP", "-50HP", "-25HP" }, new[] { 0f, 0.35f, 0.7f })]
-    [InlineData(new[] { 1, 1, 1, 1 }, new[] { "-25HP", "-25HP", "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.35f, 0.7f, 1.05f, 0f })]
+    [InlineData(new[] { 1, 1 }, new[] { "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.45f, 0.9f })]
+    [InlineData(new[] { 1, 0, 1 }, new[] { "-25HP", "-50HP", "-25HP" }, new[] { 0f, 0.45f, 0.9f })]
+    [InlineData(new[] { 1, 1, 1, 1 }, new[] { "-25HP", "-25HP", "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.45f, 0.9f, 1.35f, 0f })]
     // A hit after the last number has gone (0.7 s) starts again at the bottom.
-    [InlineData(new[] { 1, 60 }, new[] { "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.35f, 0f })]
+    [InlineData(new[] { 1, 60 }, new[] { "-25HP", "-25HP", "-25HP" }, new[] { 0f, 0.45f, 0f })]
     public void Hits_of_one_frame_add_up_and_numbers_still_showing_stack_upwards(int[] framesBetween, string[] shown, float[] heights)
     {
         var template = new SceneObject("Number");

@@ -20,7 +20,7 @@ public sealed class View_VOL_DamageIndicator : Component
     [Setting] private string _suffix = "HP";
     [Setting] private int _multiplier = 1;
     [Setting] private float _stackSeconds = 0.7f;
-    [Setting] private Vector3 _stackStep = new(0f, 0.35f, 0f);
+    [Setting] private Vector3 _stackStep = new(0f, 0.45f, 0f);
     [Setting] private int _stackSlots = 4;
 
     private SceneObject? lastNumber;
