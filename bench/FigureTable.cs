@@ -85,7 +85,7 @@ internal static class FigureTable
         var engineTimes = new List<double>();
         var plainTimes = new List<double>();
         using var dispatch = new DispatchPair();
-        for (var run = 0; run < 9; run++)
+        for (var run = 0; run < 15; run++)
         {
             plainTimes.Add(dispatch.TimePlain());
             engineTimes.Add(dispatch.TimeEngine());
@@ -283,14 +283,27 @@ internal static class FigureTable
             });
             host.Step(3);
             plain = tickers.ToArray();
-            TimePlain();
-            TimeEngine();
+            WarmUp();
+        }
+
+        /// <summary>
+        /// Runs both loops for a while, so that both are measured in their final compiled form: the runtime
+        /// recompiles hot methods with the profile of their calls only after they have run a while.
+        /// </summary>
+        private void WarmUp()
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < 1500)
+            {
+                TimePlain();
+                TimeEngine();
+            }
         }
 
         /// <summary>Microseconds per frame of a plain loop of virtual calls.</summary>
         public double TimePlain()
         {
-            var clock = Stopwatch.StartNew();
+            var start = Now();
             for (var frame = 0; frame < Frames; frame++)
             {
                 var items = plain;
@@ -300,20 +313,24 @@ internal static class FigureTable
                 }
             }
 
-            return clock.Elapsed.TotalMicroseconds / Frames;
+            return (Now() - start) / Frames;
         }
 
         /// <summary>Microseconds per frame of the engine's whole frame.</summary>
         public double TimeEngine()
         {
-            var clock = Stopwatch.StartNew();
+            var start = Now();
             for (var frame = 0; frame < Frames; frame++)
             {
                 host.Engine.Frame(1f / 60f);
             }
 
-            return clock.Elapsed.TotalMicroseconds / Frames;
+            return (Now() - start) / Frames;
         }
+
+        /// <summary>Microseconds of the thread's CPU time (of the wall clock where that is not available).</summary>
+        private static double Now() =>
+            ThreadClock.IsAvailable ? ThreadClock.Seconds * 1e6 : Stopwatch.GetTimestamp() * 1e6 / Stopwatch.Frequency;
 
         public void Dispose() => host.Dispose();
     }
