@@ -14,8 +14,11 @@ internal static class FigureTable
 {
     private const int Repeats = 3;
 
+    /// <summary>Start-up times are medians of this many runs, each beside a run of the trivial window.</summary>
+    private const int StartupRepeats = 5;
+
     /// <summary>Groups of figures, measured in this order; a run may name some of them.</summary>
-    public static readonly string[] Groups = ["fight", "dispatch", "level", "window"];
+    public static readonly string[] Groups = ["fight", "dispatch", "level", "window", "startup"];
 
     public static int Run(IReadOnlyCollection<string> groups, TextWriter output)
     {
@@ -31,7 +34,7 @@ internal static class FigureTable
             AddDispatch(rows);
         }
 
-        if (wanted.Contains("level") || wanted.Contains("window"))
+        if (wanted.Contains("level") || wanted.Contains("window") || wanted.Contains("startup"))
         {
             if (GameExecutable() is { } game)
             {
@@ -43,6 +46,11 @@ internal static class FigureTable
                 if (wanted.Contains("window"))
                 {
                     AddWindow(rows, game);
+                }
+
+                if (wanted.Contains("startup"))
+                {
+                    AddStartups(rows, game);
                 }
             }
             else
@@ -77,7 +85,7 @@ internal static class FigureTable
         var engineTimes = new List<double>();
         var plainTimes = new List<double>();
         using var dispatch = new DispatchPair();
-        for (var run = 0; run < 9; run++)
+        for (var run = 0; run < 15; run++)
         {
             plainTimes.Add(dispatch.TimePlain());
             engineTimes.Add(dispatch.TimeEngine());
@@ -103,20 +111,54 @@ internal static class FigureTable
         var p99 = new List<double>();
         var draw = new List<double>();
         var raw = new List<double>();
-        var startup = new List<double>();
-        var rawStartup = new List<double>();
         for (var run = 0; run < Repeats; run++)
         {
             p99.Add(Number(RunGame(game, window: true, "--bench-level", "9"), @"p99 ([\d.]+) ms"));
             draw.Add(Number(RunGame(game, window: true, "--bench-draw", "2000"), @"fps: ([\d.]+)"));
             raw.Add(Number(RunGame(game, window: true, "--bench-draw-raw", "2000"), @"fps: ([\d.]+)"));
-            startup.Add(Number(RunGame(game, window: true, "--frames", "1"), @"first frame drawn (\d+) ms"));
-            rawStartup.Add(Number(RunGame(game, window: true, "--bench-startup-raw"), @"first frame drawn (\d+) ms"));
         }
 
         rows.Add(new Row("level 9 in the window, p99 ms/frame", Statistics.Median(p99), null, "<= 16.7 ms"));
         rows.Add(new Row("drawing 2,000 cubes, fps (raw Raylib as anchor)", Statistics.Median(draw), Statistics.Median(raw), "ratio >= 0.95"));
-        rows.Add(new Row("first drawn frame after process start, ms", Statistics.Median(startup), Statistics.Median(rawStartup), "<= 350 ms"));
+    }
+
+    private static void AddStartups(List<Row> rows, string game)
+    {
+        // The executables themselves, as a player starts them: the Release build's, and the published player's build.
+        AddStartup(rows, "title on the screen after process start, Release build, ms", Path.ChangeExtension(game, null));
+        if (PublishedExecutable() is { } published)
+        {
+            AddStartup(rows, "title on the screen after process start, published linux-x64, ms", published);
+        }
+    }
+
+    /// <summary>The game's first frame on the screen (the title) against a trivial window's, run by turns.</summary>
+    private static void AddStartup(List<Row> rows, string figure, string executable)
+    {
+        var startup = new List<double>();
+        var rawStartup = new List<double>();
+        for (var run = 0; run < StartupRepeats; run++)
+        {
+            startup.Add(Number(RunGame(executable, window: true, "--bench-startup"), @"first frame drawn (\d+) ms"));
+            rawStartup.Add(Number(RunGame(executable, window: true, "--bench-startup-raw"), @"first frame drawn (\d+) ms"));
+        }
+
+        rows.Add(new Row(figure, Statistics.Median(startup), Statistics.Median(rawStartup), "<= 350 ms"));
+    }
+
+    /// <summary>The published linux-x64 player's build; null when publishing fails or this is not Linux x64.</summary>
+    private static string? PublishedExecutable()
+    {
+        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64 || RepositoryRoot() is not { } root)
+        {
+            return null;
+        }
+
+        // Published each time (little to do when nothing changed), so the figure is never of an old build.
+        var executable = Path.Combine(root, "src", "Desktop", "bin", "publish", "linux-x64", "vollaret");
+        var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", Path.Combine(root, "src", "Desktop"), "-p:PublishProfile=linux-x64", "-nologo", "-v", "quiet"]));
+        publish?.WaitForExit();
+        return publish?.ExitCode == 0 && File.Exists(executable) ? executable : null;
     }
 
     /// <summary>The Release game next to this checkout, built when it is missing; null when that fails.</summary>
@@ -156,15 +198,26 @@ internal static class FigureTable
         var dataDirectory = Directory.CreateTempSubdirectory("vollaret-table-");
         try
         {
+            // A .dll is started through dotnet; anything else is an executable of its own.
             var arguments = new List<string>();
-            var program = "dotnet";
+            var throughDotnet = game.EndsWith(".dll", StringComparison.Ordinal);
+            var program = throughDotnet ? "dotnet" : game;
             if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
                 program = "xvfb-run";
-                arguments.AddRange(["-a", "-s", "-screen 0 1280x1024x24", "dotnet"]);
+                arguments.AddRange(["-a", "-s", "-screen 0 1280x1024x24"]);
+                if (throughDotnet)
+                {
+                    arguments.Add("dotnet");
+                }
+
+                arguments.Add(game);
+            }
+            else if (throughDotnet)
+            {
+                arguments.Add(game);
             }
 
-            arguments.Add(game);
             arguments.AddRange(args);
             arguments.AddRange(["--data-dir", dataDirectory.FullName]);
             var start = new ProcessStartInfo(program, arguments)
@@ -230,14 +283,27 @@ internal static class FigureTable
             });
             host.Step(3);
             plain = tickers.ToArray();
-            TimePlain();
-            TimeEngine();
+            WarmUp();
+        }
+
+        /// <summary>
+        /// Runs both loops for a while, so that both are measured in their final compiled form: the runtime
+        /// recompiles hot methods with the profile of their calls only after they have run a while.
+        /// </summary>
+        private void WarmUp()
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < 1500)
+            {
+                TimePlain();
+                TimeEngine();
+            }
         }
 
         /// <summary>Microseconds per frame of a plain loop of virtual calls.</summary>
         public double TimePlain()
         {
-            var clock = Stopwatch.StartNew();
+            var start = Now();
             for (var frame = 0; frame < Frames; frame++)
             {
                 var items = plain;
@@ -247,20 +313,24 @@ internal static class FigureTable
                 }
             }
 
-            return clock.Elapsed.TotalMicroseconds / Frames;
+            return (Now() - start) / Frames;
         }
 
         /// <summary>Microseconds per frame of the engine's whole frame.</summary>
         public double TimeEngine()
         {
-            var clock = Stopwatch.StartNew();
+            var start = Now();
             for (var frame = 0; frame < Frames; frame++)
             {
                 host.Engine.Frame(1f / 60f);
             }
 
-            return clock.Elapsed.TotalMicroseconds / Frames;
+            return (Now() - start) / Frames;
         }
+
+        /// <summary>Microseconds of the thread's CPU time (of the wall clock where that is not available).</summary>
+        private static double Now() =>
+            ThreadClock.IsAvailable ? ThreadClock.Seconds * 1e6 : Stopwatch.GetTimestamp() * 1e6 / Stopwatch.Frequency;
 
         public void Dispose() => host.Dispose();
     }

@@ -5,7 +5,7 @@ namespace Zintari.Bench;
 public static class Program
 {
     /// <summary>
-    /// Runs every benchmark when no arguments are given; "--table [fight|dispatch|level|window]" measures the
+    /// Runs every benchmark when no arguments are given; "--table [fight|dispatch|level|window|startup]" measures the
     /// performance figures (all, or the groups named) beside their anchors and prints one table;
     /// "--scaling [sizes]" runs the fight at each size and prints per-frame figures;
     /// otherwise BenchmarkDotNet's own options (--filter, --job short, ...).

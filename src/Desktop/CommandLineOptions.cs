@@ -23,6 +23,8 @@ public sealed class CommandLineOptions
                               current frame in <data-dir>/screenshots)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
           --bench-draw-raw N  draw the same N cubes with plain Raylib calls, for comparison
+          --bench-startup     start the game in the window, quit once its first scene (the title) is on the
+                              screen and print how long after the process started that frame was drawn
           --bench-startup-raw open the window, draw one frame with plain Raylib calls and print how long after
                               the process started it was drawn (the yardstick of the game's start-up)
           --complete-every N  complete the current scene of the scene chain every N frames (demonstrations)
@@ -100,6 +102,9 @@ public sealed class CommandLineOptions
 
     public bool BenchStartupRaw { get; private set; }
 
+    /// <summary>The run ends as soon as its first scene has been drawn in the window (--bench-startup).</summary>
+    public bool BenchStartup { get; private set; }
+
     public bool Bot { get; private set; }
 
     public int Levels { get; private set; } = 1;
@@ -144,6 +149,26 @@ public sealed class CommandLineOptions
         return copy;
     }
 
+    /// <summary>
+    /// These options with the saves folder and a remote-values file made absolute, so that they mean the same
+    /// while the current folder changes (the window is opened from the screenshots folder).
+    /// </summary>
+    public CommandLineOptions WithFullPaths()
+    {
+        var copy = (CommandLineOptions)MemberwiseClone();
+        if (DataDirectory is { } folder)
+        {
+            copy.DataDirectory = Path.GetFullPath(folder);
+        }
+
+        if (RemoteConfig is { } source && !HasRemoteAddress)
+        {
+            copy.RemoteConfig = Path.GetFullPath(source);
+        }
+
+        return copy;
+    }
+
     /// <summary>True when the bot plays: --bot, or a level benchmark.</summary>
     public bool BotPlays => Bot || BenchLevel is not null;
 
@@ -172,6 +197,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--bench-startup-raw":
                     options.BenchStartupRaw = true;
+                    break;
+                case "--bench-startup":
+                    options.BenchStartup = true;
                     break;
                 case "--dev":
                     options.Dev = true;
@@ -386,6 +414,10 @@ public sealed class CommandLineOptions
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs the window: a --headless run draws nothing to take a picture of";
+        }
+        else if (options.Headless && options.BenchStartup)
+        {
+            error = "--bench-startup times the first frame drawn in the window: it cannot be combined with --headless";
         }
         else if (levelsGiven && !options.Bot)
         {

@@ -8,12 +8,6 @@ namespace Zintari.Desktop;
 /// <summary>Starts the engine with the game's content and runs it, headless or in the window, until it is told to stop.</summary>
 internal static class GameRunner
 {
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
-
     /// <summary>A headless run without --frames stops by itself after this many frames.</summary>
     private const long DefaultHeadlessFrames = 600;
 
@@ -64,94 +58,52 @@ internal static class GameRunner
             options = options.ForReplay(replay);
         }
 
-        // A replay starts from the recorded preferences and keeps nothing it saves: the player's saves stay as they were.
-        var preferences = replay is null ? OpenPreferences(options) : ReplayPreferences(replay);
-        var startingPreferences = options.Record is not null ? ListPreferences(preferences) : null;
-        // A replay that kept its recording's clock reads that clock; an older one (and every other run) the offset asked for.
-        var clockOffset = replay?.DeviceClockStart is null ? OffsetClock.Choose(options.ClockOffset) : null;
-        if (clockOffset is { } moved)
+        if (options.Headless)
         {
-            Console.WriteLine($"Device clock moved by {moved.TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture)} days");
+            using var game = PreparedGame.Prepare(options, replay);
+            return game.Problem is { } problem ? Refuse(problem) : Play(game, replay, RunHeadless);
         }
 
-        var recordedClockStart = TimeProvider.System.GetUtcNow();
+        // The game is made ready on a worker while the window opens. The window opens from the screenshots folder,
+        // so whatever the worker reads must not depend on the current folder.
+        options = options.WithFullPaths();
+        var preparing = Task.Run(() => PreparedGame.Prepare(options, replay));
+        return RunWindow(options, replay, preparing);
+    }
 
-        try
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"vollaret: {problem}");
+        return Program.UsageError;
+    }
+
+    /// <summary>Runs the frames of a prepared game and prints what the run ends with (statistics, benchmark figures, the result line).</summary>
+    private static int Play(PreparedGame game, ReplayFile? replay, Func<Engine.Engine, RunControl, int> runFrames)
+    {
+        var options = game.Options;
+        var engine = game.Engine;
+        var recorder = options.Record is null ? null : StartRecording(engine);
+        var run = new RunControl(options, game.Bot, game.Bench, new StartWatch(GameContent.Problem, game.FirstLoad), replay?.Frames, game.FirstLoad);
+        var status = runFrames(engine, run);
+        if (game.Bot is { } bot)
         {
-            using var engine = new Engine.Engine(new EngineOptions
-            {
-                Seed = options.Seed,
-                // A level benchmark runs the same simulated stretch headless and in the window.
-                // A recorded run is on fixed frames too, so that its replay steps exactly as it did.
-                FixedFrameDuration = options.ReplayFrameDuration ??
-                    (options.Headless || options.FixedFrameDuration || options.BenchLevel is not null || options.Record is not null
-                        ? HeadlessHost.DefaultFrameDuration
-                        : null),
-                BuildList = GameContent.BuildList(),
-                Preferences = preferences,
-                App = new AppInfo(typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0", "com.zintari.vollaret", IsDevelopmentBuild: IsDevelopmentRun(options), IsEditor: false),
-            });
-            UseDeviceClock(engine, options, replay, clockOffset, recordedClockStart);
-            engine.Screen.Resize(options.Width, options.Height);
-            engine.Screen.SetInsets(options.SafeAreaInsets);
-            using var windowInput = options.Headless || options.BotPlays || replay is not null ? null : new RaylibInputSource();
-            StandardModules.Install(engine, windowInput);
-            var skill = BotSkill.Expert;
-            if (options.BotProfile is { } profileName && !BotProfiles.TryLoad(profileName, out skill, out var profileError))
-            {
-                Console.Error.WriteLine($"vollaret: {profileError}");
-                return Program.UsageError;
-            }
-
-            // The bot's finger is the only input of a bot run, in the window too.
-            ZintariStartup.Install(engine);
-            DesktopPlatform.Install(engine, options, GameContent.Library);
-            var bot = options.BotPlays ? engine.AddModule(new VollaretBot(options.Levels, options.Seed, skill) { ItemToBuy = options.BotBuy }) : null;
-            var bench = options.BenchLevel is { } benchLevel ? new LevelBenchmark(benchLevel) : null;
-            var watcher = replay is null ? null : engine.AddModule(new LevelOutcomeWatcher());
-            if (replay is not null)
-            {
-                // The replayed input is the only input: the live mouse and keyboard do not mix in.
-                var played = new ReplayInputSource(replay.Input!, replay.Frames);
-                InputModule.For(engine).Source = played;
-                InputModule.For(engine).TextSource = played;
-            }
-
-            var recorder = options.Record is null ? null : StartRecording(engine);
-            if (!options.Headless && engine.App.IsDevelopmentBuild && GameContent.Library is { } library)
-            {
-                // Designers tune data assets while the game runs.
-                engine.AddModule(new LiveReloadModule(library));
-            }
-
-            var first = bench?.SceneName ?? options.Scene ?? engine.BuildList.NameAt(0);
-            var load = engine.LoadScene(first);
-            var run = new RunControl(options, bot, bench, new StartWatch(GameContent.Problem, load), replay?.Frames);
-            var status = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
-            if (bot is not null)
-            {
-                Console.WriteLine(RunResult.StatisticsLine(bot));
-            }
-
-            // A benchmark's figures stand just before the result line.
-            if (bench is not null)
-            {
-                Console.WriteLine(bench.AllocationReport());
-                Console.WriteLine(bench.Report());
-            }
-
-            if (recorder is not null && !SaveRecording(options, engine, recorder, first, startingPreferences!, new RecordedClock(recordedClockStart, clockOffset ?? TimeSpan.Zero)))
-            {
-                status = 1;
-            }
-
-            Console.WriteLine(RunResult.Line(engine, bot, watcher));
-            return status;
+            Console.WriteLine(RunResult.StatisticsLine(bot));
         }
-        finally
+
+        // A benchmark's figures stand just before the result line.
+        if (game.Bench is { } bench)
         {
-            (preferences as IDisposable)?.Dispose();
+            Console.WriteLine(bench.AllocationReport());
+            Console.WriteLine(bench.Report());
         }
+
+        if (recorder is not null && !SaveRecording(options, engine, recorder, game.FirstScene, game.StartingPreferences!, game.RecordedClock))
+        {
+            status = 1;
+        }
+
+        Console.WriteLine(RunResult.Line(engine, game.Bot, game.Watcher));
+        return status;
     }
 
     private static int RunHeadless(Engine.Engine engine, RunControl run)
@@ -179,47 +131,70 @@ internal static class GameRunner
         return run.Start.Problem() is null ? 0 : 1;
     }
 
-    private static int RunWindow(Engine.Engine engine, RunControl run)
+    private static int RunWindow(CommandLineOptions options, ReplayFile? replay, Task<PreparedGame> preparing)
     {
-        var options = run.Options;
         // The level benchmark measures how fast frames can be drawn, and a bot on fixed frames is the same run as
         // headless whatever the pace, so it plays as fast as it is drawn: no frame cap for either.
-        var uncapped = run.Bench is not null || (run.Bot is not null && options.FixedFrameDuration);
+        var uncapped = options.BenchLevel is not null || (options.BotPlays && options.FixedFrameDuration);
         var keyScreenshots = new KeyScreenshots(Path.Combine(DataDirectory(options), "screenshots"));
-        if (!WindowRunner.TryOpen(options, targetSixtyFps: !uncapped, keyScreenshots))
-        {
-            return 1;
-        }
-
-        var audio = RaylibAudioOutput.TryOpen();
+        var opened = WindowRunner.TryOpen(options, targetSixtyFps: !uncapped, keyScreenshots);
+        var audio = opened ? RaylibAudioOutput.TryOpen() : null;
         try
         {
+            // Shaders and fonts are loaded while the worker may still be building the first scene.
+            using var drawer = opened ? new ModelDrawer() : null;
+            using var game = preparing.GetAwaiter().GetResult();
+            if (drawer is null)
+            {
+                return 1;
+            }
+
+            if (game.Problem is { } problem)
+            {
+                return Refuse(problem);
+            }
+
+            var engine = game.Engine;
             if (audio is not null)
             {
                 AudioModule.Of(engine).Output = audio;
             }
 
             HapticsModule.Of(engine).Output = new GamepadHapticOutput();
-
-            using var drawer = new ModelDrawer();
-            var capture = new WindowScreenCapture(keyScreenshots.Folder);
-            PlatformServices.Of(engine).ScreenCapture = capture;
-            var runner = new WindowRunner(options, keyScreenshots)
+            // A person plays through the window's mouse and keyboard; the bot's finger or a replay is the only input otherwise.
+            using var windowInput = options.BotPlays || replay is not null ? null : new RaylibInputSource();
+            if (windowInput is not null)
             {
-                Capture = capture,
-                StartProblem = run.Start.Problem,
-                EachFrame = audio is null ? null : audio.Update,
-                FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
-            };
-            var status = runner.Run(engine, drawer, () => run.IsDone(engine));
-            Console.WriteLine($"startup: first frame drawn {runner.StartupTime.TotalMilliseconds:F0} ms after the process started");
-            return status;
+                InputModule.For(engine).Source = windowInput;
+                InputModule.For(engine).TextSource = windowInput;
+            }
+
+            return Play(game, replay, (engine, run) => RunWindowFrames(engine, run, drawer, keyScreenshots, audio));
         }
         finally
         {
             audio?.Dispose();
             WindowRunner.Close();
         }
+    }
+
+    private static int RunWindowFrames(Engine.Engine engine, RunControl run, ModelDrawer drawer, KeyScreenshots keyScreenshots, RaylibAudioOutput? audio)
+    {
+        var capture = new WindowScreenCapture(keyScreenshots.Folder);
+        PlatformServices.Of(engine).ScreenCapture = capture;
+        var runner = new WindowRunner(run.Options, keyScreenshots)
+        {
+            Capture = capture,
+            StartProblem = run.Start.Problem,
+            // The frames that build the first scene and swap it in are not shown: the first frame on the screen is the title.
+            ReadyToShow = () => run.FirstLoad is { IsDone: true },
+            EachFrame = audio is null ? null : audio.Update,
+            FrameTimed = run.Bench is { } bench ? seconds => bench.FrameDone(engine, seconds) : null,
+            QuitAfterFirstShown = run.Options.BenchStartup,
+        };
+        var status = runner.Run(engine, drawer, () => run.IsDone(engine));
+        Console.WriteLine($"startup: first frame drawn {runner.StartupTime.TotalMilliseconds:F0} ms after the process started");
+        return status;
     }
 
     private static int RunDrawBenchmark(CommandLineOptions options, string name, int cubes, Func<int, double> run)
@@ -262,16 +237,13 @@ internal static class GameRunner
     }
 
     /// <summary>What a run carries besides the engine: its options, the bot when it plays, the level benchmark.</summary>
-    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start, long? ReplayFrames)
+    private sealed record RunControl(CommandLineOptions Options, VollaretBot? Bot, LevelBenchmark? Bench, StartWatch Start, long? ReplayFrames, SceneLoadOperation? FirstLoad)
     {
         /// <summary>A bot run ends about a second after the bot finished, so that the end panel is fully shown; a replay after its recorded frames.</summary>
         public bool IsDone(Engine.Engine engine) =>
             (Bot is { IsFinished: true } bot && engine.Time.FrameCount - bot.FinishedAtFrame >= FramesAfterBotFinished) ||
             (ReplayFrames is { } frames && engine.Time.FrameCount >= frames);
     }
-
-    /// <summary>Where a recorded run's device clock started (the system's time) and how far it was moved.</summary>
-    private readonly record struct RecordedClock(DateTimeOffset Start, TimeSpan Offset);
 
     /// <summary>Puts a recorder between the input module and whatever feeds it (the window, or the bot's finger).</summary>
     private static RecordingInputSource StartRecording(Engine.Engine engine)
@@ -281,27 +253,6 @@ internal static class GameRunner
         input.Source = recorder;
         input.TextSource = recorder;
         return recorder;
-    }
-
-    /// <summary>
-    /// A recorded run and a replay that kept its recording's clock read a clock that moves with the run's frames from
-    /// the recorded start, so both see the same dates at the same frames; any other run reads the system clock, moved
-    /// by the offset asked for.
-    /// </summary>
-    private static void UseDeviceClock(Engine.Engine engine, CommandLineOptions options, ReplayFile? replay, TimeSpan? offset, DateTimeOffset recordStart)
-    {
-        if (replay?.DeviceClockStart is { } replayed)
-        {
-            DeviceClock.Provider = new FrameClock(replayed, FrameClock.ZoneOf(replay.TimeZone), () => engine.Time.RealNowPrecise);
-        }
-        else if (options.Record is not null)
-        {
-            DeviceClock.Provider = new FrameClock(recordStart + (offset ?? TimeSpan.Zero), TimeZoneInfo.Local, () => engine.Time.RealNowPrecise);
-        }
-        else if (offset is { } moved)
-        {
-            DeviceClock.Provider = new OffsetClock(moved);
-        }
     }
 
     private static bool SaveRecording(CommandLineOptions options, Engine.Engine engine, RecordingInputSource recorder, string scene, IReadOnlyList<PreferenceEntry> preferences, RecordedClock clock)
@@ -334,33 +285,7 @@ internal static class GameRunner
         return true;
     }
 
-    private static IReadOnlyList<PreferenceEntry> ListPreferences(IPreferenceStore store) =>
-        store is IPreferenceListing listing ? listing.ListAll() : Array.Empty<PreferenceEntry>();
-
-    private static MemoryPreferenceStore ReplayPreferences(ReplayFile replay)
-    {
-        var store = new MemoryPreferenceStore();
-        foreach (var entry in replay.Preferences ?? [])
-        {
-            entry.WriteTo(store);
-        }
-
-        return store;
-    }
-
-    /// <summary>
-    /// A development run has the debugger panel from the start (and live editing in the window): the window of a
-    /// Debug build, or any run with --dev. Headless and bot runs are release-like unless --dev says otherwise, so
-    /// nothing of the debugger stands in the bot's way or in a measured run.
-    /// </summary>
-    private static bool IsDevelopmentRun(CommandLineOptions options) =>
-        options.Dev || (IsDebugBuild && !options.Headless && !options.BotPlays);
-
-    /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
-    private static IPreferenceStore OpenPreferences(CommandLineOptions options) =>
-        SqlitePreferenceStore.Open(Path.Combine(DataDirectory(options), PreferenceLocation.FileName));
-
     /// <summary>--data-dir, or the user's data folder for the game.</summary>
-    private static string DataDirectory(CommandLineOptions options) =>
+    public static string DataDirectory(CommandLineOptions options) =>
         options.DataDirectory ?? PreferenceLocation.DefaultDirectory("vollaret");
 }

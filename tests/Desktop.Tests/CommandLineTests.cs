@@ -35,6 +35,7 @@ public class CommandLineTests
     [InlineData(new[] { "--clock-offset", "tomorrow" }, "--clock-offset takes a number of days (for example 1 or -0.5), got \"tomorrow\"")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number from -2147483648 to 2147483647")]
     [InlineData(new[] { "--headless", "--screenshot", "f.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--bench-startup" }, "--bench-startup times the first frame drawn in the window")]
     [InlineData(new[] { "--screenshot", "shots/" }, "--screenshot needs a file name, and \"shots/\" is a folder")]
     [InlineData(new[] { "--record" }, "--record needs a value")]
     [InlineData(new[] { "--safe-area", "80,0,40" }, "--safe-area needs four whole numbers of pixels, 0 or more, as T,R,B,L")]

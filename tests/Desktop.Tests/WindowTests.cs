@@ -68,6 +68,18 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void The_first_frame_on_the_screen_is_the_title_laid_out()
+    {
+        // The start-up benchmark ends with the first frame it presents, and the screenshot is of that frame.
+        var image = Screenshot("Boot", out var result, "--bench-startup");
+
+        Assert.True(StandOutPixels(image, 0, image.Height / 4) > 1000, "the first frame shown has no title");
+        Assert.Matches(@"startup: first frame drawn \d+ ms after the process started", result.Output);
+        // Built in the first frame and swapped in at the end of the second, the title is shown by the third.
+        Assert.EndsWith("frames: 3", result.LastLine);
+    }
+
+    [SkippableFact]
     public void The_bot_plays_level_1_in_the_window_with_its_cannons_firing()
     {
         // Some way into the tutorial: cannons deployed, walkers on the lane.

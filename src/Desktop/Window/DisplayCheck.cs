@@ -12,6 +12,13 @@ internal static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "no display found: use --headless or run under xvfb-run";
 
+    /// <summary>
+    /// The probe's X connection, kept until the window has its own (<see cref="LetGo"/>): an X server with no
+    /// other client resets when the last one leaves and refuses connections meanwhile, so a window opened right
+    /// after the probe let go would find no display.
+    /// </summary>
+    private static IntPtr heldDisplay;
+
     public static bool HasDisplay()
     {
         var x = Environment.GetEnvironmentVariable("DISPLAY");
@@ -24,19 +31,28 @@ internal static partial class DisplayCheck
         return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland);
     }
 
+    /// <summary>Closes the probe's connection; call it once the window is open (or could not be).</summary>
+    public static void LetGo()
+    {
+        if (heldDisplay != IntPtr.Zero)
+        {
+            XCloseDisplay(heldDisplay);
+            heldDisplay = IntPtr.Zero;
+        }
+    }
+
     /// <summary>XOpenDisplay answers null (it does not crash) when the server is unreachable or refuses authorisation.</summary>
     private static bool CanOpenX()
     {
+        if (heldDisplay != IntPtr.Zero)
+        {
+            return true;
+        }
+
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            XCloseDisplay(display);
-            return true;
+            heldDisplay = XOpenDisplay(IntPtr.Zero);
+            return heldDisplay != IntPtr.Zero;
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {

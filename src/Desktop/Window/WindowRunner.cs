@@ -51,6 +51,7 @@ internal sealed class WindowRunner
             Raylib.InitWindow(options.Width, options.Height, "Vollaret");
         }
 
+        DisplayCheck.LetGo();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("vollaret: the window could not be opened");
@@ -73,6 +74,18 @@ internal sealed class WindowRunner
     /// <summary>What keeps the game from starting (shown over the frame instead of the game), or null.</summary>
     public Func<string?>? StartProblem { get; init; }
 
+    /// <summary>
+    /// Whether the game has something to show yet; frames before it are run but not presented, so that the first
+    /// frame on the screen is the first scene rather than an empty one. Asked before each frame. The last frame of
+    /// a run is always presented; without it every frame is.
+    /// </summary>
+    public Func<bool>? ReadyToShow { get; init; }
+
+    /// <summary>The run ends with the first frame presented (a start-up benchmark).</summary>
+    public bool QuitAfterFirstShown { get; init; }
+
+    private bool HasShownFrame { get; set; }
+
     /// <summary>Called once a frame after the engine's frame (sound upkeep).</summary>
     public Action? EachFrame { get; init; }
 
@@ -88,48 +101,61 @@ internal sealed class WindowRunner
     {
         var frames = options.Frames ?? long.MaxValue;
         var screenshotFailed = false;
-        var firstFrameReported = false;
         var clock = new Stopwatch();
         var last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
         while (!last && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             clock.Restart();
+            var show = HasShownFrame || ReadyToShow?.Invoke() != false;
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReportWindowState(engine.Application);
             engine.Frame(Raylib.GetFrameTime());
             EachFrame?.Invoke();
-            Raylib.BeginDrawing();
-            drawer.Draw(engine);
-            SafeAreaShade.Draw(engine.Screen);
-            if (StartProblem?.Invoke() is { } problem)
+            last = engine.Time.FrameCount >= frames || finished?.Invoke() == true || (show && QuitAfterFirstShown);
+            if (show || last)
             {
-                drawer.DrawStartProblem(problem);
-            }
-
-            Capture?.WritePending();
-            last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
-            if (options.Screenshot is { } path && last)
-            {
-                screenshotFailed |= !ScreenshotWriter.Write(path);
-            }
-
-            // The window library itself captures the frame on F12, while it presents it.
-            var captureKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Raylib.EndDrawing();
-            if (captureKey)
-            {
-                screenshotFailed |= !ReportKeyScreenshot();
+                screenshotFailed |= !Present(engine, drawer, last);
             }
 
             FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
-            if (!firstFrameReported)
-            {
-                firstFrameReported = true;
-                StartupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            }
         }
 
         return screenshotFailed || StartProblem?.Invoke() is not null ? 1 : 0;
+    }
+
+    /// <summary>Draws the frame and presents it; false when a screenshot asked for could not be written.</summary>
+    private bool Present(Engine.Engine engine, IFrameDrawer drawer, bool last)
+    {
+        var written = true;
+        Raylib.BeginDrawing();
+        drawer.Draw(engine);
+        SafeAreaShade.Draw(engine.Screen);
+        if (StartProblem?.Invoke() is { } problem)
+        {
+            drawer.DrawStartProblem(problem);
+        }
+
+        Capture?.WritePending();
+        if (options.Screenshot is { } path && last)
+        {
+            written &= ScreenshotWriter.Write(path);
+        }
+
+        // The window library itself captures the frame on F12, while it presents it.
+        var captureKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Raylib.EndDrawing();
+        if (captureKey)
+        {
+            written &= ReportKeyScreenshot();
+        }
+
+        if (!HasShownFrame)
+        {
+            HasShownFrame = true;
+            StartupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        }
+
+        return written;
     }
 
     private bool ReportKeyScreenshot()
@@ -155,7 +181,7 @@ internal sealed class WindowRunner
         application.ReportFocus(Raylib.IsWindowFocused());
     }
 
-    /// <summary>Time from process start to the end of the first drawn frame.</summary>
+    /// <summary>Time from process start to the end of the first presented frame.</summary>
     public TimeSpan StartupTime { get; private set; }
 
     public static void Close()

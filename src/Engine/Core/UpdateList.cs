@@ -24,6 +24,9 @@ internal sealed class UpdateList<T> where T : class
 
     public int LiveCount => Count - holes;
 
+    /// <summary>The component of an entry, also of one removed since the holes were last closed.</summary>
+    public Component OwnerAt(int index) => owners[index]!;
+
     public void Add(T item, Component owner)
     {
         if (Count == items.Length)
@@ -46,8 +49,8 @@ internal sealed class UpdateList<T> where T : class
             return;
         }
 
+        // The owner stays until the holes are closed: a failure in the update that switched itself off still names it.
         items[slot] = null;
-        owners[slot] = null;
         slot = -1;
         holes++;
     }
@@ -63,7 +66,7 @@ internal sealed class UpdateList<T> where T : class
         for (var read = 0; read < Count; read++)
         {
             var owner = owners[read];
-            if (owner is null)
+            if (items[read] is null || owner is null)
             {
                 continue;
             }

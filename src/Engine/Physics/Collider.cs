@@ -87,10 +87,6 @@ public abstract class Collider : Component, ISlotted
 
     internal float CoreRadius { get; set; }
 
-    /// <summary>Whether the collider's objects hear trigger stays, as found in the contact pass numbered <see cref="StayPass"/>.</summary>
-    internal bool StayHeard { get; set; }
-
-    internal int StayPass { get; set; } = -1;
 
     /// <summary>The object's layer decides which layers it collides with and which query masks see it.</summary>
     internal int Layer => SceneObject.Layer;

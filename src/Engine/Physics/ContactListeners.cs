@@ -15,17 +15,25 @@ internal sealed class ContactListeners
 
     private readonly List<(Component Component, ITriggerListener Listener)> triggers = new();
     private readonly List<(Component Component, ICollisionListener Listener)> collisions = new();
+    private readonly List<(Component Component, ITriggerListener Listener)> triggerStays = new();
+    private readonly List<(Component Component, ICollisionListener Listener)> collisionStays = new();
     private int version = -1;
 
-    public bool HearsTriggerStay { get; private set; }
+    public bool HearsTriggerStay => triggerStays.Count > 0;
 
-    public bool HearsCollisionStay { get; private set; }
+    public bool HearsCollisionStay => collisionStays.Count > 0;
 
     /// <summary>The object's trigger listeners, in component order.</summary>
     public List<(Component Component, ITriggerListener Listener)> Triggers => triggers;
 
     /// <summary>The object's collision listeners, in component order.</summary>
     public List<(Component Component, ICollisionListener Listener)> Collisions => collisions;
+
+    /// <summary>The trigger listeners that implement the stay method, in component order: telling the others is an empty call.</summary>
+    public List<(Component Component, ITriggerListener Listener)> TriggerStays => triggerStays;
+
+    /// <summary>The collision listeners that implement the stay method, in component order.</summary>
+    public List<(Component Component, ICollisionListener Listener)> CollisionStays => collisionStays;
 
     /// <summary>The listeners of the object, gathered again when its components changed since they were last gathered.</summary>
     public static ContactListeners Of(SceneObject sceneObject)
@@ -44,8 +52,8 @@ internal sealed class ContactListeners
         version = sceneObject.ComponentsVersion;
         triggers.Clear();
         collisions.Clear();
-        HearsTriggerStay = false;
-        HearsCollisionStay = false;
+        triggerStays.Clear();
+        collisionStays.Clear();
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -61,13 +69,19 @@ internal sealed class ContactListeners
             if (trigger is not null)
             {
                 triggers.Add((component, trigger));
-                HearsTriggerStay |= stays.TriggerStay;
+                if (stays.TriggerStay)
+                {
+                    triggerStays.Add((component, trigger));
+                }
             }
 
             if (collision is not null)
             {
                 collisions.Add((component, collision));
-                HearsCollisionStay |= stays.CollisionStay;
+                if (stays.CollisionStay)
+                {
+                    collisionStays.Add((component, collision));
+                }
             }
         }
     }

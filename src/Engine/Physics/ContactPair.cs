@@ -1,8 +1,11 @@
-using System.Numerics;
-
 namespace Zintari.Engine;
 
 /// <summary>Two colliders in contact, the one registered first as <see cref="A"/>; ordered by <see cref="Key"/>.</summary>
+/// <remarks>
+/// Only who the pair is lives here; what a step marks on every pair found (seen, missing, heard) the tracker
+/// keeps in small arrays of its own, and where solid contacts touch in a <see cref="ContactPoint"/>: a crowd
+/// of long-lived trigger pairs is walked several times a step.
+/// </remarks>
 internal struct ContactPair
 {
     public ulong Key;
@@ -10,34 +13,19 @@ internal struct ContactPair
     public Collider B;
     public int IdA;
     public int IdB;
-    public Vector3 Point;
 
-    /// <summary>Points from B toward A.</summary>
-    public Vector3 Normal;
+    public static ContactPair Of(Collider first, Collider second) =>
+        first.Id > second.Id ? Ordered(second, second.Id, first, first.Id) : Ordered(first, first.Id, second, second.Id);
 
-    /// <summary>A's velocity minus B's at the start of the step.</summary>
-    public Vector3 RelativeVelocity;
-
-    /// <summary>Steps in a row the pair has not been seen while its contact is kept on (see <see cref="ContactTracker"/>).</summary>
-    public int Missing;
-
-    /// <summary>Whether either side had a listener of trigger stays when the pair was found in the step (stays nobody hears are not raised).</summary>
-    public bool StayHeard;
-
-    public static ContactPair Of(Collider first, Collider second)
+    /// <summary>The pair of two colliders already in order, <paramref name="idA"/> below <paramref name="idB"/>, whose ids are known.</summary>
+    public static ContactPair Ordered(Collider a, int idA, Collider b, int idB) => new()
     {
-        var swap = first.Id > second.Id;
-        var a = swap ? second : first;
-        var b = swap ? first : second;
-        return new ContactPair
-        {
-            A = a,
-            B = b,
-            IdA = a.Id,
-            IdB = b.Id,
-            Key = ((ulong)(uint)a.Id << 32) | (uint)b.Id,
-        };
-    }
+        A = a,
+        B = b,
+        IdA = idA,
+        IdB = idB,
+        Key = ((ulong)(uint)idA << 32) | (uint)idB,
+    };
 
     /// <summary>True when both colliders are still registered under the ids the pair was made with.</summary>
     public readonly bool IsCurrent => A.Id == IdA && B.Id == IdB && A.IsRegistered && B.IsRegistered;

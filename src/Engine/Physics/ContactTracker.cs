@@ -13,19 +13,24 @@ namespace Zintari.Engine;
 /// lookup per pair found, a sort of only the pairs that began, and one merge of small numbers; the pairs
 /// themselves are never sorted or copied from list to list.
 /// </remarks>
-internal sealed class ContactTracker(int graceSteps)
+internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
 {
-    private readonly Dictionary<ulong, int> slotsByKey = new(PairKeyComparer.Instance);
+    private readonly PairSlotTable slotsByKey = new();
     private ContactPair[] pairs = new ContactPair[64];
+    private ContactPoint[] points = keepsPoints ? new ContactPoint[64] : [];
+
+    // Per slot, beside the pairs: marked for every pair found in every step, read by the commit in one pass.
     private int[] seenInStep = new int[64];
+    private int[] missing = new int[64];
+    private bool[] stayHeard = new bool[64];
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int slotCount;
     private int step;
 
-    /// <summary>The slots of the current set, in key order.</summary>
-    private List<int> order = new();
-    private List<int> nextOrder = new();
+    /// <summary>The slots of the current set, in key order, with their keys beside them so the merge reads no pair.</summary>
+    private SlotOrder order = new();
+    private SlotOrder nextOrder = new();
     private readonly List<int> ended = new();
     private ulong[] enteredKeys = new ulong[64];
     private int[] enteredSlots = new int[64];
@@ -38,6 +43,12 @@ internal sealed class ContactTracker(int graceSteps)
 
     /// <summary>The pair in a slot named by an event; valid until the next <see cref="BeginStep"/>.</summary>
     public ref ContactPair PairAt(int slot) => ref pairs[slot];
+
+    /// <summary>Whether either side of the pair in a slot had a listener of trigger stays when the pair was last found.</summary>
+    public bool StayHeardAt(int slot) => stayHeard[slot];
+
+    /// <summary>Where the pair in a slot touched when it was last found (kept only by a tracker made to keep points).</summary>
+    public ref ContactPoint PointAt(int slot) => ref points[slot];
 
     /// <summary>Starts a step: the slots of the pairs that ended in the last one are free again.</summary>
     public void BeginStep()
@@ -53,29 +64,42 @@ internal sealed class ContactTracker(int graceSteps)
         ended.Clear();
     }
 
-    /// <summary>A pair found in this step; a pair seen again in the same step (from its other side) keeps the first sighting.</summary>
-    public void Add(in ContactPair pair)
+    /// <summary>
+    /// A pair found in this step, and whether either side hears stays (stays nobody hears are not raised); a
+    /// pair seen again in the same step (from its other side) keeps the first sighting.
+    /// </summary>
+    public void Add(in ContactPair pair, bool hearsStay) => Find(pair, hearsStay);
+
+    /// <summary>A pair found in this step with where it touches; a pair seen again in the same step keeps the first sighting.</summary>
+    public void Add(in ContactPair pair, in ContactPoint point)
     {
-        if (slotsByKey.TryGetValue(pair.Key, out var slot))
+        if (Find(pair, hearsStay: false) is var slot and >= 0)
+        {
+            points[slot] = point;
+        }
+    }
+
+    /// <summary>Marks the pair seen in this step and gives its slot, or -1 when it was already seen in this step.</summary>
+    private int Find(in ContactPair pair, bool hearsStay)
+    {
+        if (slotsByKey.TryGet(pair.Key, out var slot))
         {
             if (seenInStep[slot] == step)
             {
-                return;
+                return -1;
             }
 
-            // Seen again: the step's own contact data, and no longer missing.
-            ref var kept = ref pairs[slot];
-            kept.Point = pair.Point;
-            kept.Normal = pair.Normal;
-            kept.RelativeVelocity = pair.RelativeVelocity;
-            kept.StayHeard = pair.StayHeard;
-            kept.Missing = 0;
+            // Seen again: no longer missing.
+            stayHeard[slot] = hearsStay;
+            missing[slot] = 0;
             seenInStep[slot] = step;
-            return;
+            return slot;
         }
 
         slot = TakeSlot();
         pairs[slot] = pair;
+        stayHeard[slot] = hearsStay;
+        missing[slot] = 0;
         seenInStep[slot] = step;
         slotsByKey.Add(pair.Key, slot);
         if (enteredCount == enteredKeys.Length)
@@ -86,6 +110,7 @@ internal sealed class ContactTracker(int graceSteps)
 
         enteredKeys[enteredCount] = pair.Key;
         enteredSlots[enteredCount++] = slot;
+        return slot;
     }
 
     /// <summary>Diffs the pairs found in this step against the last set and makes them the current set.</summary>
@@ -96,17 +121,22 @@ internal sealed class ContactTracker(int graceSteps)
         nextOrder.Clear();
         var oldIndex = 0;
         var newIndex = 0;
-        while (oldIndex < order.Count || newIndex < enteredCount)
+        var oldCount = order.Count;
+        var oldKeys = order.Keys;
+        var oldSlots = order.Slots;
+        while (oldIndex < oldCount || newIndex < enteredCount)
         {
-            if (newIndex >= enteredCount || (oldIndex < order.Count && pairs[order[oldIndex]].Key < enteredKeys[newIndex]))
+            if (newIndex >= enteredCount || (oldIndex < oldCount && oldKeys[oldIndex] < enteredKeys[newIndex]))
             {
-                KeepOrEnd(order[oldIndex++]);
+                KeepOrEnd(oldKeys[oldIndex], oldSlots[oldIndex]);
+                oldIndex++;
             }
             else
             {
-                var slot = enteredSlots[newIndex++];
+                var slot = enteredSlots[newIndex];
                 Events.Add(new ContactEvent(ContactPhase.Enter, slot));
-                nextOrder.Add(slot);
+                nextOrder.Add(enteredKeys[newIndex], slot);
+                newIndex++;
             }
         }
 
@@ -127,26 +157,26 @@ internal sealed class ContactTracker(int graceSteps)
     }
 
     /// <summary>A pair of the last set: a stay when seen again, else kept for its grace steps or ended with an exit.</summary>
-    private void KeepOrEnd(int slot)
+    private void KeepOrEnd(ulong key, int slot)
     {
         if (seenInStep[slot] == step)
         {
             Events.Add(new ContactEvent(ContactPhase.Stay, slot));
-            nextOrder.Add(slot);
+            nextOrder.Add(key, slot);
             return;
         }
 
-        ref var gone = ref pairs[slot];
-        var departed = !gone.IsCurrent || Collider.IsLeaving(gone.A) || Collider.IsLeaving(gone.B);
-        if (!departed && gone.Missing < graceSteps)
+        ref var pair = ref pairs[slot];
+        var departed = !pair.IsCurrent || Collider.IsLeaving(pair.A) || Collider.IsLeaving(pair.B);
+        if (!departed && missing[slot] < graceSteps)
         {
-            gone.Missing++;
-            nextOrder.Add(slot);
+            missing[slot]++;
+            nextOrder.Add(key, slot);
             return;
         }
 
         Events.Add(new ContactEvent(ContactPhase.Exit, slot));
-        slotsByKey.Remove(gone.Key);
+        slotsByKey.Remove(key);
         ended.Add(slot);
     }
 
@@ -161,6 +191,12 @@ internal sealed class ContactTracker(int graceSteps)
         {
             Array.Resize(ref pairs, slotCount * 2);
             Array.Resize(ref seenInStep, slotCount * 2);
+            Array.Resize(ref missing, slotCount * 2);
+            Array.Resize(ref stayHeard, slotCount * 2);
+            if (keepsPoints)
+            {
+                Array.Resize(ref points, slotCount * 2);
+            }
         }
 
         return slotCount++;
@@ -175,17 +211,28 @@ internal sealed class ContactTracker(int graceSteps)
 
         freeSlots[freeCount++] = slot;
     }
+
+    /// <summary>Slots with their keys, in key order; grows and never shrinks.</summary>
+    private sealed class SlotOrder
+    {
+        public ulong[] Keys = new ulong[64];
+        public int[] Slots = new int[64];
+
+        public int Count { get; private set; }
+
+        public void Add(ulong key, int slot)
+        {
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Slots, Count * 2);
+            }
+
+            Keys[Count] = key;
+            Slots[Count++] = slot;
+        }
+
+        public void Clear() => Count = 0;
+    }
 }
 
-/// <summary>
-/// Hashes pair keys by mixing all their bits: the default hash of a 64-bit number folds its halves together
-/// with an exclusive or, and the two registration numbers of a pair, both small, would collide in crowds.
-/// </summary>
-internal sealed class PairKeyComparer : IEqualityComparer<ulong>
-{
-    public static readonly PairKeyComparer Instance = new();
-
-    public bool Equals(ulong x, ulong y) => x == y;
-
-    public int GetHashCode(ulong key) => (int)((key * 0x9E3779B97F4A7C15ul) >> 32);
-}

@@ -34,6 +34,12 @@ internal sealed class PhysicsBody : ISlotted
 
     public RigidBody? RigidBody { get; private set; }
 
+    /// <summary>
+    /// The rigid body's object, kept with the rigid body: raising a contact tells it, and walking there through
+    /// the rigid body for every pair of a crowd is one more object to fetch each time.
+    /// </summary>
+    public SceneObject? RigidBodyObject { get; private set; }
+
     public CharacterController? Controller { get; private set; }
 
     public List<Collider> Colliders { get; } = new();
@@ -79,6 +85,7 @@ internal sealed class PhysicsBody : ISlotted
     {
         Owner = owner;
         RigidBody = rigidBody;
+        RigidBodyObject = rigidBody?.SceneObject;
         Controller = controller;
         SyncedVersion = 0;
         StartPosition = default;
@@ -98,6 +105,7 @@ internal sealed class PhysicsBody : ISlotted
     {
         Owner = null!;
         RigidBody = null;
+        RigidBodyObject = null;
         Controller = null;
     }
 

@@ -18,20 +18,35 @@ public sealed partial class PhysicsModule
     /// <summary>Gap under which two shapes count as touching.</summary>
     private const float TouchSlop = 0.005f;
 
+    private const byte StayUnheardMark = 1;
+    private const byte StayHeardMark = 2;
+
+    /// <summary>Per place in the trigger grid, whether the collider's side hears stays, found at most once a step (0: not yet).</summary>
+    private byte[] stayMarks = new byte[64];
+
     private void FindTriggerContacts()
     {
-        contactPass++;
         triggerContacts.BeginStep();
         triggerGrid.FindOverlaps(LayerCollisions);
         var overlaps = triggerGrid.Overlaps;
+        if (stayMarks.Length < triggerGrid.SlotCount)
+        {
+            stayMarks = new byte[Math.Max(triggerGrid.SlotCount, stayMarks.Length * 2)];
+        }
+        else
+        {
+            Array.Clear(stayMarks, 0, triggerGrid.SlotCount);
+        }
+
         for (var i = 0; i < overlaps.Count; i++)
         {
-            var (a, b, touching) = overlaps[i];
+            var (slotA, slotB, touching) = overlaps[i];
+            var a = triggerGrid.ColliderAt(slotA);
+            var b = triggerGrid.ColliderAt(slotB);
             if (touching || Touch(a, b))
             {
-                var pair = ContactPair.Of(a, b);
-                pair.StayHeard = HearsTriggerStay(a) || HearsTriggerStay(b);
-                triggerContacts.Add(pair);
+                var pair = ContactPair.Ordered(a, triggerGrid.IdAt(slotA), b, triggerGrid.IdAt(slotB));
+                triggerContacts.Add(pair, HearsTriggerStay(slotA, a) || HearsTriggerStay(slotB, b));
             }
         }
 
@@ -116,13 +131,16 @@ public sealed partial class PhysicsModule
 
         var pair = ContactPair.Of(first, second);
         var firstIsA = pair.A == first;
-        pair.Point = point;
-
-        // Measured: Jitter2's contact normal points from the first body toward the second.
-        pair.Normal = firstIsA ? -normal : normal;
         var relative = (body1.StartVelocity - body2.StartVelocity).ToNumerics();
-        pair.RelativeVelocity = firstIsA ? relative : -relative;
-        solidContacts.Add(pair);
+        var touch = new ContactPoint
+        {
+            Point = point,
+
+            // Measured: Jitter2's contact normal points from the first body toward the second.
+            Normal = firstIsA ? -normal : normal,
+            RelativeVelocity = firstIsA ? relative : -relative,
+        };
+        solidContacts.Add(pair, touch);
     }
 
     /// <summary>
@@ -196,8 +214,13 @@ public sealed partial class PhysicsModule
         for (var i = 0; i < events.Count; i++)
         {
             var (phase, slot) = events[i];
+            if (phase == ContactPhase.Stay && !triggerContacts.StayHeardAt(slot))
+            {
+                continue;
+            }
+
             ref var pair = ref triggerContacts.PairAt(slot);
-            if ((phase == ContactPhase.Stay && !pair.StayHeard) || !Raises(phase, pair))
+            if (!Raises(phase, pair))
             {
                 continue;
             }
@@ -222,10 +245,11 @@ public sealed partial class PhysicsModule
                 continue;
             }
 
-            SendCollision(pair.A, pair.B, phase, pair.Point, pair.Normal, pair.RelativeVelocity);
+            ref var touch = ref solidContacts.PointAt(slot);
+            SendCollision(pair.A, pair.B, phase, touch.Point, touch.Normal, touch.RelativeVelocity);
             if (Raises(phase, pair))
             {
-                SendCollision(pair.B, pair.A, phase, pair.Point, -pair.Normal, -pair.RelativeVelocity);
+                SendCollision(pair.B, pair.A, phase, touch.Point, -touch.Normal, -touch.RelativeVelocity);
             }
         }
     }
@@ -243,16 +267,16 @@ public sealed partial class PhysicsModule
     /// </summary>
     private static bool HearsStay(in ContactPair pair, bool trigger) => HearsStay(pair.A, trigger) || HearsStay(pair.B, trigger);
 
-    /// <summary>Whether the collider's side hears trigger stays, looked up once per collider and step: a range meets many.</summary>
-    private bool HearsTriggerStay(Collider collider)
+    /// <summary>Whether the collider's side hears trigger stays, looked up once per collider and step (by its place in the grid): a range meets many.</summary>
+    private bool HearsTriggerStay(int slot, Collider collider)
     {
-        if (collider.StayPass != contactPass)
+        ref var mark = ref stayMarks[slot];
+        if (mark == 0)
         {
-            collider.StayPass = contactPass;
-            collider.StayHeard = HearsStay(collider, trigger: true);
+            mark = HearsStay(collider, trigger: true) ? StayHeardMark : StayUnheardMark;
         }
 
-        return collider.StayHeard;
+        return mark == StayHeardMark;
     }
 
     private static bool HearsStay(Collider collider, bool trigger)
@@ -263,7 +287,7 @@ public sealed partial class PhysicsModule
             return true;
         }
 
-        var bodyObject = collider.AttachedRigidBody?.SceneObject;
+        var bodyObject = collider.Body?.RigidBodyObject;
         return bodyObject is not null && bodyObject != own && HearsStay(bodyObject, trigger);
     }
 
@@ -276,7 +300,7 @@ public sealed partial class PhysicsModule
     /// <summary>Tells the components of the collider's object, then those of its rigid body's object when that is another one.</summary>
     private static void SendTrigger(Collider self, Collider other, ContactPhase phase)
     {
-        var bodyObject = self.AttachedRigidBody?.SceneObject;
+        var bodyObject = self.Body?.RigidBodyObject;
         var own = self.SceneObject;
         SendTrigger(own, other, phase);
         if (bodyObject is not null && bodyObject != own)
@@ -287,7 +311,8 @@ public sealed partial class PhysicsModule
 
     private static void SendTrigger(SceneObject target, Collider other, ContactPhase phase)
     {
-        var listeners = ContactListeners.Of(target).Triggers;
+        var heard = ContactListeners.Of(target);
+        var listeners = phase == ContactPhase.Stay ? heard.TriggerStays : heard.Triggers;
         for (var i = 0; i < listeners.Count; i++)
         {
             var (component, listener) = listeners[i];
@@ -320,7 +345,7 @@ public sealed partial class PhysicsModule
 
     private void SendCollision(Collider self, Collider other, ContactPhase phase, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        var bodyObject = self.AttachedRigidBody?.SceneObject;
+        var bodyObject = self.Body?.RigidBodyObject;
         var own = self.SceneObject;
         SendCollision(own, self, other, phase, point, normal, relativeVelocity);
         if (bodyObject is not null && bodyObject != own)
@@ -331,7 +356,8 @@ public sealed partial class PhysicsModule
 
     private void SendCollision(SceneObject target, Collider self, Collider other, ContactPhase phase, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        var listeners = ContactListeners.Of(target).Collisions;
+        var heard = ContactListeners.Of(target);
+        var listeners = phase == ContactPhase.Stay ? heard.CollisionStays : heard.Collisions;
         for (var i = 0; i < listeners.Count; i++)
         {
             var (component, listener) = listeners[i];

@@ -28,12 +28,11 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     private readonly ContactTracker triggerContacts = new(graceSteps: 0);
 
     /// <summary>Jitter2 drops and remakes the contacts of fast bodies for a step or two (continuous collision): they end after three missing steps.</summary>
-    private readonly ContactTracker solidContacts = new(graceSteps: 2);
+    private readonly ContactTracker solidContacts = new(graceSteps: 2, keepsPoints: true);
     private readonly Collision collision = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>[] treeFilters;
     private int treeFilter;
     private int nextColliderId;
-    private int contactPass;
     private long syncedChanges = -1;
     private float dampingStep;
     private bool disposed;

@@ -31,6 +31,7 @@ internal sealed class TriggerGrid
     private float[] lowU = new float[64];
     private float[] lowV = new float[64];
     private int[] layers = new int[64];
+    private int[] ids = new int[64];
     private JVector[] moves = new JVector[64];
     private float[] minExtents = new float[64];
     private JVector[] coreStarts = new JVector[64];
@@ -57,10 +58,13 @@ internal sealed class TriggerGrid
 
     /// <summary>
     /// Pairs found by the last <see cref="FindOverlaps"/>: a trigger and a moving body, of two bodies, on layers
-    /// that collide, neither leaving. Spheres and capsules are tested here already (<c>Touching</c> true); the
-    /// others overlap by their boxes and still need an exact test.
+    /// that collide, neither leaving, the collider with the lower id first. Spheres and capsules are tested here
+    /// already (<see cref="Overlap.Touching"/> true); the others overlap by their boxes and still need an exact test.
     /// </summary>
-    public List<(Collider A, Collider B, bool Touching)> Overlaps { get; } = new();
+    public List<Overlap> Overlaps { get; } = new();
+
+    /// <summary>Colliders in the grid after the last <see cref="FindOverlaps"/>; an overlap names them by their place, below this.</summary>
+    public int SlotCount => count;
 
     public void Add(Collider collider)
     {
@@ -76,6 +80,7 @@ internal sealed class TriggerGrid
             Array.Resize(ref lowV, size);
             Array.Resize(ref huge, size);
             Array.Resize(ref layers, size);
+            Array.Resize(ref ids, size);
             Array.Resize(ref moves, size);
             Array.Resize(ref minExtents, size);
             Array.Resize(ref coreStarts, size);
@@ -314,9 +319,8 @@ internal sealed class TriggerGrid
             }
         }
 
-        var a = colliders[slotA]!;
-        var b = colliders[slotB]!;
-        Overlaps.Add(a.Id < b.Id ? (a, b, touching) : (b, a, touching));
+        // The ids were noted with the step's boxes: the colliders themselves are not read again here.
+        Overlaps.Add(ids[slotA] < ids[slotB] ? new Overlap(slotA, slotB, touching) : new Overlap(slotB, slotA, touching));
     }
 
     /// <summary>A move longer than half the smallest extent may skip over a thin or small volume: sweep it.</summary>
@@ -445,6 +449,7 @@ internal sealed class TriggerGrid
     {
         var flag = (collider.IsTrigger ? TriggerFlag : 0) | (body.IsStatic ? StaticFlag : 0) | (Collider.IsLeaving(collider) ? LeavingFlag : 0);
         layers[slot] = collider.Layer;
+        ids[slot] = collider.Id;
         moves[slot] = body.Displacement;
         minExtents[slot] = collider.MinExtent;
         if (collider.CoreRadius > 0f)
@@ -511,6 +516,15 @@ internal sealed class TriggerGrid
         var before = new JBoundingBox(box.Min - displacement, box.Max - displacement);
         return JBoundingBox.CreateMerged(box, before);
     }
+
+    /// <summary>The collider in a place of the grid (see <see cref="Overlap"/>).</summary>
+    public Collider ColliderAt(int slot) => colliders[slot]!;
+
+    /// <summary>The id of the collider in a place of the grid, as it was when the step's boxes were taken.</summary>
+    public int IdAt(int slot) => ids[slot];
+
+    /// <summary>Two colliders whose boxes overlap, by their places in the grid, the lower id first.</summary>
+    public readonly record struct Overlap(int SlotA, int SlotB, bool Touching);
 
     private struct Node
     {

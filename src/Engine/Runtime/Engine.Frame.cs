@@ -102,26 +102,7 @@ public sealed partial class Engine
             Time.PhysicsAccumulator -= step;
             steps++;
             Time.InPhysicsStep = true;
-            var items = physicsUpdates.Items;
-            var count = physicsUpdates.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var update = items[i];
-                if (update is null)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    update.PhysicsUpdate();
-                }
-                catch (Exception exception)
-                {
-                    ReportFailure((Component)update, "PhysicsUpdate", exception);
-                }
-            }
-
+            RunUpdates<IPhysicsUpdate, PhysicsUpdateCall>(physicsUpdates, "PhysicsUpdate");
             for (var i = 0; i < modules.Count; i++)
             {
                 modules[i].PhysicsStep(step);
@@ -137,17 +118,23 @@ public sealed partial class Engine
         }
     }
 
-    private void RunFrameUpdates() => RunUpdates<IFrameUpdate, FrameUpdateCall>(frameUpdates.Items, frameUpdates.Count, "FrameUpdate");
+    private void RunFrameUpdates() => RunUpdates<IFrameUpdate, FrameUpdateCall>(frameUpdates, "FrameUpdate");
 
-    private void RunAfterUpdates() => RunUpdates<IAfterUpdate, AfterUpdateCall>(afterUpdates.Items, afterUpdates.Count, "AfterUpdate");
+    private void RunAfterUpdates() => RunUpdates<IAfterUpdate, AfterUpdateCall>(afterUpdates, "AfterUpdate");
 
-    private void RunUpdates<T, TCall>(T?[] items, int count, string phase)
+    /// <summary>
+    /// Runs the updates registered when the pass began, in order; one that throws is reported and the pass goes
+    /// on with the next.
+    /// </summary>
+    private static void RunUpdates<T, TCall>(UpdateList<T> list, string phase)
         where T : class
         where TCall : struct, IUpdateCall<T>
     {
+        var items = list.Items;
+        var count = list.Count;
         for (var next = 0; next < count;)
         {
-            next = RunUpdatesFrom<T, TCall>(items, count, next, phase);
+            next = RunUpdatesFrom<T, TCall>(list, items, count, next, phase);
         }
     }
 
@@ -156,30 +143,42 @@ public sealed partial class Engine
     /// one that threw (reported). One guard around the whole run rather than one per call keeps the hot loop a
     /// plain loop of calls; the call is a struct's, so each kind of update gets a loop of its own.
     /// </summary>
-    private int RunUpdatesFrom<T, TCall>(T?[] items, int count, int start, string phase)
+    private static int RunUpdatesFrom<T, TCall>(UpdateList<T> list, T?[] items, int count, int start, string phase)
         where T : class
         where TCall : struct, IUpdateCall<T>
     {
-        var call = default(TCall);
-        var i = start;
-        T? update = null;
+        var reached = start;
         try
         {
-            for (; i < count; i++)
-            {
-                update = items[i];
-                if (update is not null)
-                {
-                    call.Run(update);
-                }
-            }
-
+            RunUpdateRange<T, TCall>(items, count, start, ref reached);
             return count;
         }
         catch (Exception exception)
         {
-            ReportFailure((Component)(object)update!, phase, exception);
-            return i + 1;
+            // The owner stays in its entry until the holes are closed, also when the update switched itself off.
+            ReportFailure(list.OwnerAt(reached), phase, exception);
+            return reached + 1;
+        }
+    }
+
+    /// <summary>
+    /// The hot loop, kept free of exception handling: locals a handler can read live on the stack, so a guarded
+    /// loop would store and reload its index and entry around every call. Only the index of the entry being
+    /// called is written out, for the guard to name a failure.
+    /// </summary>
+    private static void RunUpdateRange<T, TCall>(T?[] items, int count, int start, ref int reached)
+        where T : class
+        where TCall : struct, IUpdateCall<T>
+    {
+        var call = default(TCall);
+        for (var i = start; i < count; i++)
+        {
+            var update = items[i];
+            if (update is not null)
+            {
+                reached = i;
+                call.Run(update);
+            }
         }
     }
 
@@ -191,6 +190,11 @@ public sealed partial class Engine
     private readonly struct FrameUpdateCall : IUpdateCall<IFrameUpdate>
     {
         public void Run(IFrameUpdate update) => update.FrameUpdate();
+    }
+
+    private readonly struct PhysicsUpdateCall : IUpdateCall<IPhysicsUpdate>
+    {
+        public void Run(IPhysicsUpdate update) => update.PhysicsUpdate();
     }
 
     private readonly struct AfterUpdateCall : IUpdateCall<IAfterUpdate>

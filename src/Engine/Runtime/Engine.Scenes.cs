@@ -56,7 +56,16 @@ public sealed partial class Engine
         var operation = pendingLoads.Peek();
         if (operation.Staged is null)
         {
-            Build(operation);
+            if (operation.BuiltAhead is { } ahead)
+            {
+                operation.BuiltAhead = null;
+                Stage(operation, ahead);
+            }
+            else
+            {
+                Stage(operation, Build(operation));
+            }
+
             if (operation.Failed)
             {
                 pendingLoads.Dequeue();
@@ -71,28 +80,44 @@ public sealed partial class Engine
         operation.IsDone = true;
     }
 
-    private void Build(SceneLoadOperation operation)
+    /// <summary>
+    /// Builds the scene of the oldest waiting load now rather than at the end of the next frame, and changes
+    /// nothing else: that frame takes this build as its own (a failure is reported there, as it would have been)
+    /// and the frame after it swaps the scene in. A host calls it before its first frame, on a worker while it
+    /// opens its window for instance; no frame may run meanwhile. Does nothing when no load waits to be built.
+    /// </summary>
+    public void BuildPendingLoadAhead()
+    {
+        if (pendingLoads.Count > 0 && pendingLoads.Peek() is { Staged: null, BuiltAhead: null } operation)
+        {
+            operation.BuiltAhead = Build(operation);
+        }
+    }
+
+    private SceneBuild Build(SceneLoadOperation operation)
     {
         var scene = new Scene(this, operation.SceneName, operation.BuildIndex);
-        bool built;
-        string error;
         try
         {
-            built = BuildList.SourceAt(operation.BuildIndex).TryBuild(scene, out error);
+            return BuildList.SourceAt(operation.BuildIndex).TryBuild(scene, out var error)
+                ? new SceneBuild(scene, string.Empty)
+                : new SceneBuild(null, error);
         }
         catch (Exception exception)
         {
-            built = false;
-            error = exception.Message;
+            return new SceneBuild(null, exception.Message);
         }
+    }
 
-        if (!built)
+    private static void Stage(SceneLoadOperation operation, SceneBuild build)
+    {
+        if (build.Scene is null)
         {
-            operation.Fail($"scene \"{operation.SceneName}\" failed to load: {error}");
+            operation.Fail($"scene \"{operation.SceneName}\" failed to load: {build.Error}");
             return;
         }
 
-        operation.Staged = scene;
+        operation.Staged = build.Scene;
         operation.Progress = 0.9f;
     }
 

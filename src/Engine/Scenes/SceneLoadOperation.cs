@@ -28,6 +28,9 @@ public sealed class SceneLoadOperation
 
     internal Scene? Staged { get; set; }
 
+    /// <summary>A build made before the frame that takes it as its build step.</summary>
+    internal SceneBuild? BuiltAhead { get; set; }
+
     internal void Fail(string error)
     {
         Failed = true;

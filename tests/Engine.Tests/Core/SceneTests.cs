@@ -43,6 +43,60 @@ public class SceneTests : IDisposable
         Assert.NotNull(host.Engine.FindWithTag("Enemy"));
     }
 
+    /// <summary>Per frame: the load's progress, whether it is done or failed, and the active scene after that frame.</summary>
+    private List<(float Progress, bool Done, bool Failed, string Active)> LoadTimeline(string name, bool buildAhead)
+    {
+        var operation = host.Engine.LoadScene(name);
+        if (buildAhead)
+        {
+            host.Engine.BuildPendingLoadAhead();
+        }
+
+        var timeline = new List<(float, bool, bool, string)> { (operation.Progress, operation.IsDone, operation.Failed, host.Engine.ActiveScene.Name) };
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            timeline.Add((operation.Progress, operation.IsDone, operation.Failed, host.Engine.ActiveScene.Name));
+        }
+
+        return timeline;
+    }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Broken")]
+    public void A_load_built_ahead_goes_on_frame_by_frame_as_any_other(string name)
+    {
+        var plain = LoadTimeline(name, buildAhead: false);
+        using var other = new SceneTests();
+        var ahead = other.LoadTimeline(name, buildAhead: true);
+
+        Assert.Equal(plain, ahead);
+        // Nothing of the build shows before the first frame, a failure included.
+        Assert.Equal((0f, false, false, "Untitled"), ahead[0]);
+    }
+
+    [Fact]
+    public void Building_ahead_builds_the_scene_once_before_any_frame()
+    {
+        var builds = 0;
+        var list = new SceneBuildList().Add("Counted", scene =>
+        {
+            builds++;
+            scene.CreateObject("Built");
+        });
+        using var counted = new HeadlessHost(new EngineOptions { BuildList = list });
+        counted.Engine.LoadScene("Counted");
+        counted.Engine.BuildPendingLoadAhead();
+        counted.Engine.BuildPendingLoadAhead();
+        Assert.Equal(1, builds);
+
+        counted.Step(2);
+        Assert.Equal(1, builds);
+        Assert.Equal("Counted", counted.Engine.ActiveScene.Name);
+        Assert.NotNull(counted.Engine.FindByName("Built"));
+    }
+
     [Fact]
     public void Objects_marked_to_survive_stay_across_loads_and_others_are_removed()
     {
