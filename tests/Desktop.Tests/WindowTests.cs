@@ -28,7 +28,7 @@ public class WindowTests
 
         args.AddRange(extra);
         result = VollaretProcess.Run(Timeout, Xvfb, args.ToArray());
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} (last output: {LastLines(result.Output)})");
         Assert.True(File.Exists(file), "no screenshot was written");
         return PngImage.Load(file);
     }
@@ -217,6 +217,49 @@ public class WindowTests
 
         return count;
     }
+
+    [SkippableFact]
+    public void The_experience_collector_is_a_liquid_that_stands_higher_when_fuller()
+    {
+        // The bot's tutorial, replayed exactly: nearly full just before the level-up at 1500 frames, low again at 1800.
+        var full = Screenshot("Level1", "--bot", "--frames", "1500");
+        var low = Screenshot("Level1", "--bot", "--frames", "1800");
+
+        var (fullPixels, fullTop) = Liquid(full);
+        var (lowPixels, lowTop) = Liquid(low);
+        Assert.True(fullPixels > 300 && lowPixels > 300, $"the liquid is missing ({fullPixels} and {lowPixels} pixels)");
+        Assert.True(fullTop + 15 < lowTop, $"the fuller liquid should stand higher: its top at row {fullTop}, the lower one's at {lowTop}");
+    }
+
+    /// <summary>
+    /// The collector's liquid (cyan, beside the wall on the left at the default size): how many pixels, and the
+    /// highest row that has a run of them (the label's soft edges and a passing orb give a few stray ones).
+    /// </summary>
+    private static (int Pixels, int Top) Liquid(PngImage image)
+    {
+        var pixels = 0;
+        var top = int.MaxValue;
+        for (var y = 380; y < 640; y++)
+        {
+            var inRow = 0;
+            for (var x = 0; x < 200; x++)
+            {
+                var (r, g, b) = image.At(x, y);
+                inRow += g > 120 && b > 120 && r < 140 ? 1 : 0;
+            }
+
+            pixels += inRow;
+            if (inRow >= 8)
+            {
+                top = Math.Min(top, y);
+            }
+        }
+
+        return (pixels, top);
+    }
+
+    private static string LastLines(string output) =>
+        string.Join(" | ", output.TrimEnd().Split('\n').TakeLast(4).Select(line => line.Trim()));
 
     private static void AssertAPlayedPicture(PngImage image)
     {

@@ -21,6 +21,8 @@ internal sealed class WorldDrawer : IDisposable
     private readonly Raylib_cs.Material instancedMaterial;
     private readonly FontSet fonts;
     private readonly Raylib_cs.Material material;
+    private readonly ShaderTable table;
+    private readonly MaterialTextures textures = new();
 
     public WorldDrawer(FontSet fonts)
     {
@@ -41,6 +43,8 @@ internal sealed class WorldDrawer : IDisposable
         {
             instances[i] = new Matrix4x4[64];
         }
+
+        table = new ShaderTable(SurfaceShaders.All);
     }
 
     private const int CullFaceFront = 0;
@@ -54,6 +58,10 @@ internal sealed class WorldDrawer : IDisposable
         var lightColor = light is null ? new Engine.Color(0.9f, 0.9f, 0.85f) : light.Color;
         shader.SetLight(lightDirection, lightColor, presentation.AmbientColor);
         instancedShader.SetLight(lightDirection, lightColor, presentation.AmbientColor);
+        foreach (var program in table.Programs)
+        {
+            program.SetLight(lightDirection, lightColor, presentation.AmbientColor);
+        }
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
@@ -75,13 +83,16 @@ internal sealed class WorldDrawer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        table.Dispose();
+        textures.Dispose();
         shader.Dispose();
         instancedShader.Dispose();
     }
 
     /// <summary>
-    /// Opaque meshes go into one instanced call per shape; see-through ones (and everything, when the
-    /// driver refused the instancing shader) are drawn one by one after them.
+    /// Opaque lit meshes go into one instanced call per shape; then the surfaces whose material names a
+    /// shader of the table, one by one with it; then the see-through lit ones (and every lit one, when the
+    /// driver refused the instancing shader), so a glass drawn around a liquid shows it through.
     /// </summary>
     private void DrawMeshes(ReadOnlySpan<MeshRenderer> renderers)
     {
@@ -93,7 +104,13 @@ internal sealed class WorldDrawer : IDisposable
                 continue;
             }
 
-            var color = renderer.GetDrawnMaterial(0)?.Color ?? Engine.Color.White;
+            var surface = renderer.GetDrawnMaterial(0);
+            if (surface is not null && table.TryGet(surface, out _))
+            {
+                continue;
+            }
+
+            var color = surface?.Color ?? Engine.Color.White;
             if (color.A >= 1f && instancedShader.IsValid)
             {
                 AddInstance(renderer.Mesh, InstancedLitShader.Pack(ModelMatrix(renderer), color));
@@ -108,6 +125,11 @@ internal sealed class WorldDrawer : IDisposable
             }
         }
 
+        if (table.Count > 0)
+        {
+            DrawTableSurfaces(renderers);
+        }
+
         foreach (var renderer in renderers)
         {
             if (!renderer.IsVisible || !meshes.TryGet(renderer.Mesh, out var mesh))
@@ -115,7 +137,13 @@ internal sealed class WorldDrawer : IDisposable
                 continue;
             }
 
-            var color = renderer.GetDrawnMaterial(0)?.Color ?? Engine.Color.White;
+            var surface = renderer.GetDrawnMaterial(0);
+            if (surface is not null && table.TryGet(surface, out _))
+            {
+                continue;
+            }
+
+            var color = surface?.Color ?? Engine.Color.White;
             if ((color.A >= 1f && instancedShader.IsValid) || color.A <= 0f)
             {
                 continue;
@@ -127,6 +155,30 @@ internal sealed class WorldDrawer : IDisposable
             }
 
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(ModelMatrix(renderer)));
+        }
+    }
+
+    private void DrawTableSurfaces(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsVisible || renderer.GetDrawnMaterial(0) is not { } surface ||
+                !table.TryGet(surface, out var program) || !meshes.TryGet(renderer.Mesh, out var mesh))
+            {
+                continue;
+            }
+
+            var drawn = program.Apply(surface, textures);
+            if (program.BothSides)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            Raylib.DrawMesh(mesh, drawn, Matrix4x4.Transpose(ModelMatrix(renderer)));
+            if (program.BothSides)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
         }
     }
 

@@ -5,17 +5,20 @@ namespace Zintari.Vollaret;
 /// <summary>
 /// Shows the progress within the current level on a 0–1 slider, moving toward it at <see cref="_speed"/> slider
 /// units per second. After a level-up the bar first fills up to 1, then starts again from the new level's
-/// progress.
+/// progress. A liquid (<see cref="_liquid"/>, optional) is filled to the same share as the bar shows.
 /// </summary>
 public sealed class View_VOL_ProgressionBar : Component, IFrameUpdate
 {
     [Setting] private Behaviour_VOL_ProgressionSystem? _progressionSystem;
     [Setting] private Slider? _slider;
     [Setting] private float _speed = 1f;
+    [Setting] private Behaviour_SetShaderFillBound? _liquid;
 
     public Behaviour_VOL_ProgressionSystem? progressionSystem => _progressionSystem;
 
     public Slider? slider => _slider;
+
+    public Behaviour_SetShaderFillBound? liquid => _liquid;
 
     public float speed
     {
@@ -63,6 +66,10 @@ public sealed class View_VOL_ProgressionBar : Component, IFrameUpdate
         }
 
         bar.Value = MoveTowards(value, target, _speed * Time.Delta);
+        if (_liquid is { IsAlive: true } liquid)
+        {
+            liquid.fill = bar.NormalizedValue;
+        }
     }
 
     private static float MoveTowards(float from, float to, float maxStep) =>
