@@ -19,6 +19,9 @@ public sealed class CommandLineOptions
           --height H          window height in pixels (default 960)
           --msaa N            multisample anti-aliasing of the window: 0 (off, the default: it halves the frame
                               rate of software drawing) or 4
+          --fps N             the window's target frame rate: N frames a second, 0 for no cap (default 60; bot
+                              runs on --fixed-dt and level benchmarks are uncapped unless this is given)
+          --vsync             wait for the display's vertical sync (off by default)
           --screenshot FILE   write a PNG of the last frame before quitting (window runs only; F12 saves the
                               current frame in <data-dir>/screenshots)
           --bench-draw N      draw N cubes through the engine for 300 frames and print frames per second
@@ -82,6 +85,12 @@ public sealed class CommandLineOptions
     public int Msaa { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>The window's target frame rate (--fps; 0: no cap), or null for the run's default.</summary>
+    public int? FrameRate { get; private set; }
+
+    /// <summary>Whether the window waits for the display's vertical sync (--vsync).</summary>
+    public bool VerticalSync { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -203,6 +212,23 @@ public sealed class CommandLineOptions
                     break;
                 case "--dev":
                     options.Dev = true;
+                    break;
+                case "--vsync":
+                    options.VerticalSync = true;
+                    break;
+                case "--fps":
+                    if (!TryLong(args, ref i, arg, min: 0, out var fps, out error))
+                    {
+                        return false;
+                    }
+
+                    if (fps > 1000)
+                    {
+                        error = $"--fps takes at most 1000 frames a second, got {fps}";
+                        return false;
+                    }
+
+                    options.FrameRate = (int)fps;
                     break;
                 case "--levels" or "--bench-level":
                     if (!TryLong(args, ref i, arg, min: 1, out var count, out error) || count > int.MaxValue)

@@ -155,6 +155,9 @@ internal static class GameRunner
             }
 
             var engine = game.Engine;
+            var frameRate = FrameRateSettings.Of(engine);
+            frameRate.TargetFrameRate = options.FrameRate ?? (uncapped ? 0 : FrameRateSettings.FallbackRefreshRate);
+            frameRate.VerticalSync = options.VerticalSync;
             if (audio is not null)
             {
                 AudioModule.Of(engine).Output = audio;

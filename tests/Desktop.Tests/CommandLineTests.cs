@@ -27,6 +27,8 @@ public class CommandLineTests
     [InlineData(new[] { "--remote-config" }, "--remote-config needs a value")]
     [InlineData(new[] { "--width", "10" }, "--width")]
     [InlineData(new[] { "--msaa", "2" }, "--msaa takes 0 or 4, got 2")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps needs a whole number of at least 0, got \"-1\"")]
+    [InlineData(new[] { "--fps", "5000" }, "--fps takes at most 1000 frames a second, got 5000")]
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels needs a whole number of at least 1")]
     [InlineData(new[] { "--levels", "two" }, "--levels needs a whole number")]
     [InlineData(new[] { "--bench-level", "-3" }, "--bench-level needs a whole number of at least 1")]

@@ -186,6 +186,82 @@ public class WindowTests
         Assert.True(PngImage.Load(shot).DistinctColors() > 20, "the picture is nearly flat");
     }
 
+    /// <summary>
+    /// The toolkit sandbox's screenshot key (P) in two runs on one data folder: each press reads the window's frame
+    /// buffer after drawing into the next free screenshot_N.png, and the second run leaves the first run's picture as
+    /// it was.
+    /// </summary>
+    [SkippableFact]
+    public void The_screenshot_key_saves_the_drawn_frame_to_the_next_free_number_across_runs()
+    {
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed");
+        var dataDir = Directory.CreateTempSubdirectory("vollaret-capture-");
+        var shots = Path.Combine(dataDir.FullName, "screenshots", "sandbox");
+        string[] wrapper = [.. Xvfb, "bash", "-c",
+            "\"$@\" & game=$!; xdotool search --sync --name Vollaret >/dev/null; sleep 1; xdotool keydown p; sleep 0.3; xdotool keyup p; wait $game",
+            "run"];
+        string[] args = ["--scene", "ToolkitSandbox", "--frames", "400", "--data-dir", dataDir.FullName];
+
+        var first = VollaretProcess.Run(Timeout, wrapper, args);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Errors}");
+        var firstShot = Path.Combine(shots, "screenshot_0.png");
+        Assert.True(File.Exists(firstShot), "the first press saved nothing: " + first.Output);
+        var firstBytes = File.ReadAllBytes(firstShot);
+        var second = VollaretProcess.Run(Timeout, wrapper, args);
+
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Errors}");
+        Assert.Equal(new[] { "screenshot_0.png", "screenshot_1.png" }, Directory.GetFiles(shots).Select(Path.GetFileName).Order());
+        Assert.Equal(firstBytes, File.ReadAllBytes(firstShot));
+        Assert.Contains("screenshot saved: " + Path.Combine(shots, "screenshot_1.png"), second.Output);
+        foreach (var shot in Directory.GetFiles(shots))
+        {
+            var image = PngImage.Load(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.True(image.DistinctColors() > 20, $"{shot} is nearly flat");
+            // The sandbox's own title (#CFD8DC) is drawn at the top: the picture is the drawn frame, not a blank one.
+            Assert.True(CountNear(image, (207, 216, 220), 0, 0, image.Width, 50) > 100, $"{shot} lacks the sandbox's title");
+        }
+    }
+
+    /// <summary>
+    /// A run with simulated insets of 90, 20, 40 and 20 pixels beside one without: the insets are drawn darker than
+    /// the same pixels of the plain run, and the HUD, at the very top without insets, stands just below the top inset.
+    /// </summary>
+    [SkippableFact]
+    public void A_safe_area_run_shades_the_insets_and_keeps_the_hud_inside_the_safe_area()
+    {
+        var plain = Screenshot("Level2", "--bot", "--frames", "30");
+        var safe = Screenshot("Level2", "--bot", "--frames", "30", "--safe-area", "90,20,40,20");
+
+        foreach (var (x, y, width, height) in new[] { (0, 200, 20, 700), (520, 200, 20, 700), (0, 920, 540, 40) })
+        {
+            var before = MeanBrightness(plain, x, y, width, height);
+            var after = MeanBrightness(safe, x, y, width, height);
+            Assert.True(before > 8 && after < 0.7 * before, $"the inset at ({x}, {y}) is {after:F1} bright, against {before:F1} without insets");
+        }
+
+        Assert.True(StandOutPixels(plain, 0, 90) > 300, "without insets the HUD fills the top band");
+        Assert.True(StandOutPixels(safe, 0, 90) < 20, "something of the HUD is drawn in the top inset");
+        Assert.True(StandOutPixels(safe, 90, 96) > 300, "the HUD is not just below the top inset");
+        Assert.True(StandOutPixels(safe, 0, 90, x0: 0, width: 20) + StandOutPixels(safe, 0, 90, x0: 520, width: 20) < 20);
+    }
+
+    private static double MeanBrightness(PngImage image, int x0, int y0, int width, int height)
+    {
+        long total = 0;
+        for (var y = y0; y < y0 + height; y++)
+        {
+            for (var x = x0; x < x0 + width; x++)
+            {
+                var (r, g, b) = image.At(x, y);
+                total += (r * 299 + g * 587 + b * 114) / 1000;
+            }
+        }
+
+        return total / (double)(width * height);
+    }
+
     private static bool OnPath(string tool) =>
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, tool))) == true;
 
@@ -203,7 +279,11 @@ public class WindowTests
     }
 
     /// <summary>Pixels of the open button's purple (#7E57C2) in the box.</summary>
-    private static int DebuggerPurple(PngImage image, int x0, int y0, int width, int height)
+    private static int DebuggerPurple(PngImage image, int x0, int y0, int width, int height) =>
+        CountNear(image, (126, 87, 194), x0, y0, width, height);
+
+    /// <summary>Pixels of the box within 15 of <paramref name="color"/> on each channel.</summary>
+    private static int CountNear(PngImage image, (int R, int G, int B) color, int x0, int y0, int width, int height)
     {
         var count = 0;
         for (var y = y0; y < y0 + height; y++)
@@ -211,7 +291,7 @@ public class WindowTests
             for (var x = x0; x < x0 + width; x++)
             {
                 var (r, g, b) = image.At(x, y);
-                count += Math.Abs(r - 126) < 16 && Math.Abs(g - 87) < 16 && Math.Abs(b - 194) < 16 ? 1 : 0;
+                count += Math.Abs(r - color.R) < 16 && Math.Abs(g - color.G) < 16 && Math.Abs(b - color.B) < 16 ? 1 : 0;
             }
         }
 
@@ -268,13 +348,17 @@ public class WindowTests
         Assert.True(StandOutPixels(image, 0, image.Height / 10) > 300, "the HUD band at the top is empty");
     }
 
-    /// <summary>Pixels of the band of rows whose brightness is far (over 50 of 255) from the band's median: text, bars, icons.</summary>
-    private static int StandOutPixels(PngImage image, int y0, int height)
+    /// <summary>
+    /// Pixels of the band of rows (all columns, or <paramref name="width"/> from <paramref name="x0"/>) whose brightness
+    /// is far (over 50 of 255) from the band's median: text, bars, icons.
+    /// </summary>
+    private static int StandOutPixels(PngImage image, int y0, int height, int x0 = 0, int width = 0)
     {
-        var brightness = new List<int>(image.Width * height);
+        width = width > 0 ? width : image.Width - x0;
+        var brightness = new List<int>(width * height);
         for (var y = y0; y < y0 + height; y++)
         {
-            for (var x = 0; x < image.Width; x++)
+            for (var x = x0; x < x0 + width; x++)
             {
                 var (r, g, b) = image.At(x, y);
                 brightness.Add((r * 299 + g * 587 + b * 114) / 1000);

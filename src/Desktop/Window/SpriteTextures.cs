@@ -27,8 +27,11 @@ internal sealed class SpriteTextures : IDisposable
         return loaded is not null;
     }
 
-    /// <summary>Draws the whole sprite into the rectangle, centred and kept in proportion when asked.</summary>
-    public static void Draw(Texture2D texture, Rectangle rect, bool preserveAspect, Raylib_cs.Color tint)
+    /// <summary>
+    /// Draws the whole sprite into the rectangle, centred and kept in proportion when asked, turned by
+    /// <paramref name="clockwiseDegrees"/> about the rectangle's centre.
+    /// </summary>
+    public static void Draw(Texture2D texture, Rectangle rect, bool preserveAspect, Raylib_cs.Color tint, float clockwiseDegrees = 0f)
     {
         var target = rect;
         if (preserveAspect && texture.Width > 0 && texture.Height > 0)
@@ -39,7 +42,15 @@ internal sealed class SpriteTextures : IDisposable
             target = new Rectangle(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
         }
 
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, tint);
+        if (clockwiseDegrees == 0f)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        var half = new Vector2(target.Width / 2f, target.Height / 2f);
+        var centred = new Rectangle(target.X + half.X, target.Y + half.Y, target.Width, target.Height);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), centred, half, clockwiseDegrees, tint);
     }
 
     public void Dispose()

@@ -35,8 +35,19 @@ internal sealed class UiDrawer : IDisposable
             }
 
             var clipped = BeginClip(item, scale);
+            var turn = item.Turn is { } itemTurn && item.Canvas.IsOnScreen ? itemTurn : UiTurn.None;
+            if (!turn.IsNone)
+            {
+                // Laid out unturned: the rectangle moves with its centre and is drawn at the turn's angle.
+                var centre = turn.Apply(item.Rect.Center) * scale;
+                rect = new UiRectF(centre.X - rect.Width / 2f, centre.Y - rect.Height / 2f, rect.Width, rect.Height);
+            }
+
             switch (item.Graphic)
             {
+                case Engine.Image image when !turn.IsNone:
+                    DrawTurnedImage(image, rect, -turn.Degrees, item.Color, sprites);
+                    break;
                 case Engine.Image image:
                     DrawImage(image, rect, item.Color, sprites);
                     break;
@@ -62,7 +73,7 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Cuts drawing to the item's mask rectangle (screen-space canvases); true when a cut is on.</summary>
     private static bool BeginClip(UiDrawItem item, float scale)
     {
-        if (item.Clip is not { } clip || item.Canvas.RenderMode != CanvasRenderMode.ScreenSpace)
+        if (item.Clip is not { } clip || !item.Canvas.IsOnScreen)
         {
             return false;
         }
@@ -79,7 +90,7 @@ internal sealed class UiDrawer : IDisposable
     private static bool TryPlace(UiDrawItem item, Camera? camera, out UiRectF rect, out float scale)
     {
         var r = item.Rect;
-        if (item.Canvas.RenderMode != CanvasRenderMode.WorldSpace)
+        if (item.Canvas.IsOnScreen)
         {
             scale = item.Canvas.ScaleFactor;
             rect = new UiRectF(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
@@ -136,6 +147,20 @@ internal sealed class UiDrawer : IDisposable
 
         var part = image.FilledPart(new UiRect(rect.X, rect.Y, rect.Width, rect.Height));
         DrawBox(new UiRectF(part.X, part.Y, part.Width, part.Height), tint);
+    }
+
+    /// <summary>A turned image: its sprite, or a plain box (fills and rounded corners are left out when turned).</summary>
+    private static void DrawTurnedImage(Engine.Image image, UiRectF rect, float clockwiseDegrees, Engine.Color color, SpriteTextures sprites)
+    {
+        var tint = color.ToRaylib();
+        if (image.Sprite.Length > 0 && sprites.TryGet(image.Sprite, out var texture))
+        {
+            SpriteTextures.Draw(texture, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), image.PreserveAspect, tint, clockwiseDegrees);
+            return;
+        }
+
+        var half = new Vector2(rect.Width / 2f, rect.Height / 2f);
+        Raylib.DrawRectanglePro(new Rectangle(rect.X + half.X, rect.Y + half.Y, rect.Width, rect.Height), half, clockwiseDegrees, tint);
     }
 
     private static bool CoversScreen(UiRectF rect) =>

@@ -102,10 +102,12 @@ internal sealed class WindowRunner
         var frames = options.Frames ?? long.MaxValue;
         var screenshotFailed = false;
         var clock = new Stopwatch();
+        var frameRate = new FrameRateApplier();
         var last = engine.Time.FrameCount >= frames || finished?.Invoke() == true;
         while (!last && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             clock.Restart();
+            frameRate.Apply(engine);
             var show = HasShownFrame || ReadyToShow?.Invoke() != false;
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReportWindowState(engine.Application);

@@ -24,6 +24,12 @@ public sealed class BlankScreenCapture : IScreenCapture
             return false;
         }
 
+        if (File.Exists(path))
+        {
+            Log.Error($"screen capture: \"{path}\" already exists and is not written over");
+            return false;
+        }
+
         var pixels = new byte[screen.Width * screen.Height * 4];
         var r = ToByte(Fill.R);
         var g = ToByte(Fill.G);

@@ -9,7 +9,11 @@ namespace Zintari.Engine;
 /// panel of <see cref="WorldSize"/> canvas units centred on its object; one canvas unit is one unit of the
 /// object's own space, so the object's scale sizes it in the world. UI coordinates, like screen
 /// coordinates, have their origin at the top-left and y growing downward. A canvas below another canvas is
-/// an ordinary container of its parent's UI.
+/// an ordinary container of its parent's UI. A screen-space canvas seen by a camera
+/// (<see cref="CanvasRenderMode.ScreenSpaceCamera"/>) lies like a screen-space one but on a plane
+/// <see cref="PlaneDistance"/> in front of its <see cref="WorldCamera"/>, so that pointer positions can be taken to
+/// world points; it is still drawn over the 3D view. A camera that is gone reads as none, and without a camera the
+/// canvas is a plain screen-space one.
 /// </summary>
 public sealed class Canvas : Component, ILiveListMember
 {
@@ -22,6 +26,8 @@ public sealed class Canvas : Component, ILiveListMember
     [Setting] private Vector2 worldSize = new(100f, 100f);
     [Setting] private bool faceCamera;
     [Setting] private bool interactive = true;
+    [Setting] private Camera? worldCamera;
+    [Setting] private float planeDistance = 100f;
     private int liveSlot = -1;
 
     int ILiveListMember.LiveSlot
@@ -75,6 +81,61 @@ public sealed class Canvas : Component, ILiveListMember
     {
         get => interactive;
         set => interactive = value;
+    }
+
+    /// <summary>True for a canvas that covers the screen (with or without a camera of its own), false for a world-space panel.</summary>
+    public bool IsOnScreen => renderMode != CanvasRenderMode.WorldSpace;
+
+    /// <summary>The camera that sees a screen-space-camera canvas; null when none is set or its object is gone.</summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera is { IsAlive: true } camera ? camera : null;
+        set => worldCamera = value;
+    }
+
+    /// <summary>How far in front of <see cref="WorldCamera"/> the canvas's plane lies; not a positive finite number keeps the last one.</summary>
+    public float PlaneDistance
+    {
+        get => planeDistance;
+        set => planeDistance = value > 0f && float.IsFinite(value) ? value : planeDistance;
+    }
+
+    /// <summary>
+    /// The world point under <paramref name="screenPoint"/> (pixels) on the canvas's plane, seen by its camera; false
+    /// when the canvas is not a screen-space-camera one or has no live camera.
+    /// </summary>
+    public bool TryScreenToWorld(Vector2 screenPoint, out Vector3 worldPoint)
+    {
+        worldPoint = default;
+        if (renderMode != CanvasRenderMode.ScreenSpaceCamera || WorldCamera is not { } camera)
+        {
+            return false;
+        }
+
+        worldPoint = camera.ScreenToWorldPoint(new Vector3(screenPoint, planeDistance));
+        return true;
+    }
+
+    /// <summary>
+    /// The screen point (pixels) at which the canvas's camera sees <paramref name="worldPoint"/>; false when the
+    /// canvas has no live camera or the point is behind it.
+    /// </summary>
+    public bool TryWorldToScreen(Vector3 worldPoint, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        if (renderMode != CanvasRenderMode.ScreenSpaceCamera || WorldCamera is not { } camera)
+        {
+            return false;
+        }
+
+        var seen = camera.WorldToScreenPoint(worldPoint);
+        if (!(seen.Z > 0f))
+        {
+            return false;
+        }
+
+        screenPoint = new Vector2(seen.X, seen.Y);
+        return true;
     }
 
     /// <summary>True unless another canvas is above this one.</summary>

@@ -8,9 +8,10 @@ namespace Zintari.Engine;
 /// opacity its canvas groups give it, and <see cref="Scale"/>: how many canvas units one unit of the
 /// graphic's own spans (its object's scale times its parents' below the canvas), by which a text's font
 /// size grows or shrinks along with its rectangle. <see cref="Clip"/>, when set, is the rectangle (canvas units)
-/// of the <see cref="RectMask"/>s above the graphic: nothing of it is drawn outside.
+/// of the <see cref="RectMask"/>s above the graphic: nothing of it is drawn outside. <see cref="Turn"/>, when set,
+/// turns the rectangle (its centre moves by the turn's matrix and it is drawn at the turn's angle).
 /// </summary>
-public readonly record struct UiDrawItem(UiGraphic Graphic, Canvas Canvas, UiRect Rect, float GroupAlpha, Vector2 Scale, UiRect? Clip = null)
+public readonly record struct UiDrawItem(UiGraphic Graphic, Canvas Canvas, UiRect Rect, float GroupAlpha, Vector2 Scale, UiRect? Clip = null, UiTurn? Turn = null)
 {
     /// <summary>The colour to draw: the graphic's drawn colour with the groups' opacity.</summary>
     public Color Color

@@ -36,7 +36,7 @@ public static class UiLayout
 
     /// <summary>The screen rectangle (pixels) of an object under a screen-space canvas; empty otherwise.</summary>
     public static UiRect ScreenRectOf(SceneObject sceneObject) =>
-        TryGetFrame(sceneObject, out var frame, out var canvas) && canvas.RenderMode == CanvasRenderMode.ScreenSpace
+        TryGetFrame(sceneObject, out var frame, out var canvas) && canvas.IsOnScreen
             ? frame.CanvasRect.Scaled(canvas.ScaleFactor)
             : default;
 

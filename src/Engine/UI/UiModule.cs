@@ -34,7 +34,7 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         for (var i = count - 1; i >= 0; i--)
         {
             var canvas = sortedCanvases[i];
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.Interactive)
+            if (!canvas.IsOnScreen || !canvas.Interactive)
             {
                 continue;
             }
@@ -107,7 +107,7 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         for (var i = 0; i < count; i++)
         {
             var canvas = sortedCanvases[i];
-            DrawWalk(canvas.SceneObject, canvas.RootFrame, UiGroupState.Open, canvas, isRoot: true, clip: null, items);
+            DrawWalk(canvas.SceneObject, canvas.RootFrame, UiGroupState.Open, canvas, isRoot: true, clip: null, UiTurn.None, items);
         }
 
         Array.Clear(sortedCanvases, 0, count);
@@ -178,6 +178,13 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         }
 
         var frame = isRoot ? parentFrame : UiLayout.FrameIn(sceneObject, parentFrame);
+        var degrees = isRoot ? 0f : UiTurn.AngleOf(sceneObject);
+        if (degrees != 0f)
+        {
+            // A turned element and its children are tested in their unturned layout: turn the point back.
+            point = Vector2.Transform(point, UiTurn.Rotation(-degrees, PivotOf(sceneObject, frame)));
+        }
+
         groups = groups.Under(sceneObject.GetComponent<CanvasGroup>());
         // What a mask cuts off is not there for touches either.
         if (sceneObject.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && !frame.CanvasRect.Contains(point))
@@ -223,7 +230,7 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         return null;
     }
 
-    private static void DrawWalk(SceneObject sceneObject, UiFrame parentFrame, UiGroupState groups, Canvas canvas, bool isRoot, UiRect? clip, List<UiDrawItem> items)
+    private static void DrawWalk(SceneObject sceneObject, UiFrame parentFrame, UiGroupState groups, Canvas canvas, bool isRoot, UiRect? clip, UiTurn turn, List<UiDrawItem> items)
     {
         if (!sceneObject.ActiveInHierarchy)
         {
@@ -231,6 +238,12 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         }
 
         var frame = isRoot ? parentFrame : UiLayout.FrameIn(sceneObject, parentFrame);
+        var degrees = isRoot ? 0f : UiTurn.AngleOf(sceneObject);
+        if (degrees != 0f)
+        {
+            turn = turn.Then(degrees, PivotOf(sceneObject, frame));
+        }
+
         groups = groups.Under(sceneObject.GetComponent<CanvasGroup>());
         clip = ClipUnder(sceneObject, frame, clip);
         if (clip is { IsEmpty: true })
@@ -241,14 +254,21 @@ public sealed class UiModule : EngineModule, IPointerHitTest
         if (sceneObject.GetComponent<UiGraphic>() is { IsVisible: true } graphic && groups.Alpha > 0f &&
             (clip is not { } box || !box.Intersect(frame.CanvasRect).IsEmpty))
         {
-            items.Add(new UiDrawItem(graphic, canvas, frame.CanvasRect, groups.Alpha, frame.Scale, clip));
+            items.Add(new UiDrawItem(graphic, canvas, frame.CanvasRect, groups.Alpha, frame.Scale, clip, turn.IsNone ? null : turn));
         }
 
         var children = sceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawWalk(children[i], frame, groups, canvas, isRoot: false, clip, items);
+            DrawWalk(children[i], frame, groups, canvas, isRoot: false, clip, turn, items);
         }
+    }
+
+    /// <summary>The point an element turns about, in canvas units: its placement's pivot, or its centre.</summary>
+    private static Vector2 PivotOf(SceneObject sceneObject, UiFrame frame)
+    {
+        var pivot = sceneObject.GetComponent<RectPlacement>()?.Pivot ?? new Vector2(0.5f);
+        return frame.LocalToCanvas(pivot * frame.Size);
     }
 
     /// <summary>The clip rectangle below <paramref name="sceneObject"/>: its own rectangle when it carries an enabled mask, cut by the masks above.</summary>

@@ -115,6 +115,27 @@ public class VideoAndCaptureTests : IDisposable
     }
 
     [Fact]
+    public void A_capture_never_writes_over_a_file_that_is_there()
+    {
+        using var log = new LogCapture();
+        host.Engine.LoadSceneNow("S", _ => { });
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "an earlier picture");
+
+            Assert.False(PlatformServices.Of(host.Engine).ScreenCapture.Capture(path));
+            Assert.True(PlatformServices.Of(host.Engine).ScreenCapture.IsTaken(path));
+            Assert.Equal("an earlier picture", File.ReadAllText(path));
+            Assert.Equal(1, log.Count(LogLevel.Error));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void A_capture_that_cannot_write_its_file_says_so_and_returns_false()
     {
         using var log = new LogCapture();

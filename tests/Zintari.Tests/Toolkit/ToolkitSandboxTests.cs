@@ -83,6 +83,62 @@ public sealed class ToolkitSandboxTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_row_unlocks_the_frame_rate_points_at_the_beacon_pulses_marks_the_pointer_and_numbers_its_screenshots()
+    {
+        var engine = host.Engine;
+        foreach (var (station, x) in new[] { ("FPSUnlock station", 0f), ("IndicatorArrow station", 5f), ("ScaleFadeUIImage station", 10f), ("UICamera station", 15f) })
+        {
+            Assert.Equal(new Vector3(x, 0f, -10.5f), engine.FindByName(station)!.Position);
+        }
+
+        var folder = Directory.CreateTempSubdirectory("zintari-sandbox-shots-").FullName;
+        var capture = new RecordingScreenCapture { Folder = folder };
+        PlatformServices.Of(engine).ScreenCapture = capture;
+        var arrow = engine.FindObjectOfType<View_IndicatorArrow>()!;
+        var arrowImage = arrow.GetComponent<Image>()!;
+        var badge = engine.FindByName("Badge")!;
+        var marker = engine.FindObjectOfType<View_EditorImageFollowInput>()!;
+        var markerImage = marker.GetComponent<Image>()!;
+        var start = input.Frame;
+        input.MouseMove(start, new Vector2(300f, 150f)).MouseDown(start + 10, MouseButton.Left)
+            .MouseMove(start + 20, new Vector2(320f, 180f)).MouseUp(start + 30, MouseButton.Left)
+            .KeyDown(start + 40, Key.P).KeyUp(start + 42, Key.P).KeyDown(start + 50, Key.P).KeyUp(start + 52, Key.P);
+        var arrowSeen = new HashSet<string>();
+        var (mostPulses, markerShownAt) = (0, new List<int>());
+
+        try
+        {
+            for (var frame = 0; frame < 1200; frame++)
+            {
+                host.Step();
+                Note(arrowSeen, "arrow", arrowImage.Enabled);
+                mostPulses = Math.Max(mostPulses, badge.Children.Count(c => c.Name == "Ring" && c.ActiveSelf));
+                if (markerImage.Enabled)
+                {
+                    markerShownAt.Add(frame);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        var frameRate = FrameRateSettings.Of(engine);
+        Assert.Equal((false, FrameRateSettings.FallbackRefreshRate), (frameRate.VerticalSync, frameRate.TargetFrameRate));
+        Assert.Equal(new[] { "arrow off", "arrow on" }, arrowSeen.Order());
+        Assert.Equal(1, mostPulses);
+        // Pressed on the script's tenth frame, lifted on its thirtieth.
+        Assert.Equal(Enumerable.Range(10, 20), markerShownAt);
+        Assert.Equal(new Vector2(320f, 180f), marker.FollowedScreenPosition);
+        Assert.Equal(new[] { "sandbox/screenshot_0.png", "sandbox/screenshot_1.png" }, capture.CapturedPaths);
+        var uiCamera = engine.FindByName("UI Camera")!.GetComponent<Camera>()!;
+        Assert.Same(uiCamera, View_UICamera.UICamera);
+        Assert.Same(uiCamera, engine.FindByName("Pointer canvas")!.GetComponent<Canvas>()!.WorldCamera);
+    }
+
+    [Fact]
     public void The_camera_row_pans_with_a_drag_zooms_with_a_pinch_and_drags_its_card_without_panning()
     {
         var engine = host.Engine;

@@ -128,10 +128,18 @@ public sealed class Behaviour_VOL_DebugActions : DebugActionRegistrar
             return;
         }
 
-        screenshots++;
-        var name = string.Create(CultureInfo.InvariantCulture, $"vollaret-{engine.Time.FrameCount}-{screenshots}.png");
-        var path = _screenshotFolder.Length == 0 ? name : Path.Combine(_screenshotFolder, name);
-        if (PlatformServices.Of(engine).ScreenCapture.Capture(path))
+        // A picture of an earlier run with the same frame and number is kept: the number goes on to a free name.
+        var capture = PlatformServices.Of(engine).ScreenCapture;
+        string path;
+        do
+        {
+            screenshots++;
+            var name = string.Create(CultureInfo.InvariantCulture, $"vollaret-{engine.Time.FrameCount}-{screenshots}.png");
+            path = _screenshotFolder.Length == 0 ? name : Path.Combine(_screenshotFolder, name);
+        }
+        while (capture.IsTaken(path));
+
+        if (capture.Capture(path))
         {
             ZinDebugger.Log($"Screenshot saved: {path}");
         }

@@ -5,8 +5,9 @@ namespace Zintari;
 
 /// <summary>
 /// Saves what the screen shows as "{dir}/screenshot_{index}.png" and counts <see cref="index"/> on. A file of that
-/// name left by an earlier run is never written over: the next free number is taken instead. The window writes the
-/// picture once the frame has been drawn.
+/// name left by an earlier run, or one already asked for in this frame, is never written over: the next free number
+/// is taken instead, looked up where the screen capture really writes (the window puts a relative
+/// <see cref="dir"/> in the run's screenshot folder). The window writes the picture once the frame has been drawn.
 /// </summary>
 public sealed class View_PrintScreenButton : Component
 {
@@ -24,10 +25,11 @@ public sealed class View_PrintScreenButton : Component
             return;
         }
 
-        var path = NextFreePath();
-        if (PlatformServices.Of(Engine).ScreenCapture.Capture(path))
+        var capture = PlatformServices.Of(Engine).ScreenCapture;
+        var path = NextFreePath(capture);
+        if (capture.Capture(path))
         {
-            LastPath = path;
+            LastPath = capture.Locate(path);
         }
 
         index++;
@@ -38,10 +40,10 @@ public sealed class View_PrintScreenButton : Component
     {
     }
 
-    private string NextFreePath()
+    private string NextFreePath(IScreenCapture capture)
     {
         index = Math.Max(0, index);
-        while (File.Exists(PathFor(index)))
+        while (capture.IsTaken(PathFor(index)))
         {
             index++;
         }
