@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Zintari.Engine;
 
@@ -14,12 +15,72 @@ public class FrameDispatchBenchmarks
     private HeadlessHost host = null!;
     private Ticker[] plain = null!;
 
+    public const int TickerKinds = 8;
+
+    /// <summary>Kept out of line, so that each loop makes one real call per component however the runtime compiles it.</summary>
     public class Ticker : Component, IFrameUpdate
     {
         public int Ticks;
 
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public virtual void FrameUpdate() => Ticks++;
     }
+
+    /// <summary>Other kinds of ticker, for a loop over many types: each counts in steps of its own.</summary>
+    public sealed class Ticker1 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 1;
+    }
+
+    public sealed class Ticker2 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 2;
+    }
+
+    public sealed class Ticker3 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 3;
+    }
+
+    public sealed class Ticker4 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 4;
+    }
+
+    public sealed class Ticker5 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 5;
+    }
+
+    public sealed class Ticker6 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 6;
+    }
+
+    public sealed class Ticker7 : Ticker
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public override void FrameUpdate() => Ticks += 7;
+    }
+
+    /// <summary>A ticker of kind <paramref name="kind"/> (0 to <see cref="TickerKinds"/> - 1) on the object.</summary>
+    public static Ticker AddTicker(SceneObject target, int kind) => kind switch
+    {
+        1 => target.AddComponent<Ticker1>(),
+        2 => target.AddComponent<Ticker2>(),
+        3 => target.AddComponent<Ticker3>(),
+        4 => target.AddComponent<Ticker4>(),
+        5 => target.AddComponent<Ticker5>(),
+        6 => target.AddComponent<Ticker6>(),
+        7 => target.AddComponent<Ticker7>(),
+        _ => target.AddComponent<Ticker>(),
+    };
 
     [GlobalSetup]
     public void Setup()

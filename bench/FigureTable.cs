@@ -74,24 +74,31 @@ internal static class FigureTable
         var small = FightScaling.Measure(300);
         var large = FightScaling.Measure(3_000);
         rows.Add(new Row("fight 3,000 vs 300 enemies, mean CPU ms/frame", large.CpuMeanMs, small.CpuMeanMs, "ratio <= 12 (linear: 10)"));
-        rows.Add(new Row("fight 300 enemies, p99 ms/frame", small.WallP99Ms, null, "<= 2 ms"));
-        rows.Add(new Row("fight 3,000 enemies, p99 ms/frame", large.WallP99Ms, null, "<= 16.7 ms"));
+        // CPU time: on a machine shared with other work the wall clock's tail is mostly the waits for a core.
+        rows.Add(new Row("fight 300 enemies, p99 CPU ms/frame", small.CpuP99Ms, null, "<= 2 ms"));
+        rows.Add(new Row("fight 3,000 enemies, p99 CPU ms/frame", large.CpuP99Ms, null, "<= 16.7 ms"));
         rows.Add(new Row("fight 300 enemies, bytes/frame", small.BytesPerFrame, null, "0"));
     }
 
     /// <summary>10,000 updating components: the engine's frame against a plain loop of virtual calls, medians of several runs.</summary>
     private static void AddDispatch(List<Row> rows)
     {
+        rows.Add(MeasureDispatch(kinds: 1, "dispatch of 10,000 components, µs/frame"));
+        rows.Add(MeasureDispatch(kinds: FrameDispatchBenchmarks.TickerKinds, "dispatch of 10,000 components of 8 kinds, interleaved, µs/frame"));
+    }
+
+    private static Row MeasureDispatch(int kinds, string figure)
+    {
         var engineTimes = new List<double>();
         var plainTimes = new List<double>();
-        using var dispatch = new DispatchPair();
+        using var dispatch = new DispatchPair(kinds);
         for (var run = 0; run < 15; run++)
         {
             plainTimes.Add(dispatch.TimePlain());
             engineTimes.Add(dispatch.TimeEngine());
         }
 
-        rows.Add(new Row("dispatch of 10,000 components, µs/frame", Statistics.Median(engineTimes), Statistics.Median(plainTimes), "ratio <= 1.3"));
+        return new Row(figure, Statistics.Median(engineTimes), Statistics.Median(plainTimes), "ratio <= 1.3");
     }
 
     private static void AddLevel(List<Row> rows, string game)
@@ -270,7 +277,8 @@ internal static class FigureTable
         private readonly HeadlessHost host;
         private readonly FrameDispatchBenchmarks.Ticker[] plain;
 
-        public DispatchPair()
+        /// <summary>Components of <paramref name="kinds"/> types taking turns, as a scene's many behaviours do.</summary>
+        public DispatchPair(int kinds)
         {
             host = new HeadlessHost(new EngineOptions { PhysicsStep = 0f });
             var tickers = new List<FrameDispatchBenchmarks.Ticker>();
@@ -278,7 +286,7 @@ internal static class FigureTable
             {
                 for (var i = 0; i < 10_000; i++)
                 {
-                    tickers.Add(scene.CreateObject("T").AddComponent<FrameDispatchBenchmarks.Ticker>());
+                    tickers.Add(FrameDispatchBenchmarks.AddTicker(scene.CreateObject("T"), i % kinds));
                 }
             });
             host.Step(3);

@@ -17,6 +17,13 @@ internal sealed class HeavyFight : IDisposable
     private const float LaneSpacing = 4f;
     private const float RangeRadius = 10f;
 
+    /// <summary>
+    /// Shells fly 8 units a second. The movement's speed setting is per physics step (the game's shells have
+    /// 900: 18 units a second); a setting of 8 would leave them crawling at 0.16 units a second, piled up at
+    /// the muzzles for their whole lifetime and overlapping one another, a fight the game never shows.
+    /// </summary>
+    private const float ShellSpeedSetting = 8f / 0.02f;
+
     public HeavyFight(int enemies, bool ranges = true)
     {
         Enemies = enemies;
@@ -26,7 +33,7 @@ internal sealed class HeavyFight : IDisposable
         Host.Engine.LoadSceneNow("Fight", _ => { });
         PhysicsModule.Of(Host.Engine)!.Gravity = Vector3.Zero;
         var scene = Host.Engine.ActiveScene;
-        var shell = FightParts.Shell(8f, 8f);
+        var shell = FightParts.Shell(ShellSpeedSetting, 8f);
         for (var i = 0; i < Guns; i++)
         {
             var gun = FightParts.Gun(new Vector3(i * GunSpacing, 0f, 0f), shell);
