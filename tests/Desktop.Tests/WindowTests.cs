@@ -163,6 +163,30 @@ public class WindowTests
         Assert.Contains("no display found: use --headless or run under xvfb-run", result.Errors);
     }
 
+    /// <summary>
+    /// An X server whose last client leaves resets itself, and a connection made during the reset is refused: a game
+    /// that closed its display check's connection before the window connected crashed at random in the window
+    /// library. A server started with -terminate exits instead of resetting, which makes that mistake fail every time.
+    /// A player's run also opens the raw button connection; a bot run does not.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("--frames", "10")]
+    [InlineData("--bot", "--frames", "10")]
+    public void The_display_check_keeps_the_server_up_until_the_window_has_connected(params string[] extra)
+    {
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed");
+        var folder = Directory.CreateTempSubdirectory("vollaret-terminate-");
+        var file = Path.Combine(folder.FullName, "shot.png");
+        // xvfb-run fails its own clean-up once the server has gone, so the game's status is printed before that.
+        string[] wrapper = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24 -terminate", "bash", "-c", "\"$@\"; echo \"game exit: $?\"", "game"];
+
+        var result = VollaretProcess.Run(Timeout, wrapper, ["--scene", "WindowTest", "--fixed-dt", "--screenshot", file, "--data-dir", folder.FullName, .. extra]);
+
+        Assert.True(result.Output.Contains("game exit: 0"), $"{result.Output}\n{result.Errors}");
+        Assert.Contains("frames: 10", result.Output);
+        Assert.True(PngImage.Load(file).DistinctColors() > 20, "the picture is nearly flat");
+    }
+
     [SkippableFact]
     public void F12_saves_one_picture_under_the_data_folder_with_a_name_of_its_own_and_prints_its_path()
     {

@@ -6,7 +6,7 @@ namespace Zintari.Desktop.Window;
 /// <summary>
 /// Opening a window without a display crashes inside the native library, where nothing can catch it, so
 /// the game looks for one first: a DISPLAY variable is not enough (the server may be gone or refuse us), so an
-/// X connection is really opened and closed again; a Wayland display must have its socket.
+/// X connection is really opened (and kept until the window has its own); a Wayland display must have its socket.
 /// </summary>
 internal static partial class DisplayCheck
 {
