@@ -249,6 +249,23 @@ public class WindowTests
     }
 
     /// <summary>
+    /// The window applies the frame rate asked for on the command line, then the sandbox's frame-rate unlock: sync off
+    /// and the display's refresh rate, which a virtual screen does not tell, so 60 rather than a target of 0.
+    /// </summary>
+    [SkippableFact]
+    public void The_window_applies_the_frame_rate_options_and_then_the_sandboxs_unlock()
+    {
+        Screenshot("ToolkitSandbox", out var result, "--fps", "24", "--vsync");
+
+        var lines = result.Output.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("frame rate:", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        // "display refresh rate unknown" under a virtual screen, "display N Hz" where the display tells its rate.
+        var display = lines[0][(lines[0].LastIndexOf(", ", StringComparison.Ordinal) + 2)..];
+        var hertz = display.EndsWith(" Hz", StringComparison.Ordinal) ? display["display ".Length..^" Hz".Length] : "60";
+        Assert.Equal(new[] { $"frame rate: target 24 fps, vsync on, {display}", $"frame rate: target {hertz} fps, vsync off, {display}" }, lines);
+    }
+
+    /// <summary>
     /// A run with simulated insets of 90, 20, 40 and 20 pixels beside one without: the insets are drawn darker than
     /// the same pixels of the plain run, and the HUD, at the very top without insets, stands just below the top inset.
     /// </summary>

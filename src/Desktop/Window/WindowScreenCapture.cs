@@ -19,9 +19,6 @@ internal sealed class WindowScreenCapture : IScreenCapture
         this.folder = folder;
     }
 
-    /// <summary>Pictures asked for and not written yet (full paths).</summary>
-    public IReadOnlyList<string> Pending => pending;
-
     /// <summary>Takes the path; true when it is a path the picture can go to (the file follows after drawing).</summary>
     public bool Capture(string path)
     {
