@@ -367,8 +367,8 @@ public sealed partial class PhysicsModule
 
     /// <summary>
     /// The shape a collider had before it left its body (a pooled object switched off), when it is what
-    /// <see cref="BuildShape"/> would make now: the same placement on the body, and the same sizes or sizes its
-    /// kind can take in place. Null when it must be built anew.
+    /// <see cref="BuildShape"/> would make now or can be made so in place (see <see cref="TryReshape"/>). Null when
+    /// it must be built anew.
     /// </summary>
     private static RigidBodyShape? TakeSpareShape(Collider collider, PhysicsBody body)
     {
@@ -380,25 +380,49 @@ public sealed partial class PhysicsModule
         }
 
         var (scale, offset, rotation) = ShapePose(collider, body);
-        if (offset != collider.BuiltOffset || rotation != collider.BuiltRotation)
+        if (rotation != collider.BuiltRotation || (spare is not ColliderTransformedShape && offset != collider.BuiltOffset))
         {
             return null;
         }
 
-        if (scale != collider.BuiltScale)
+        return TryReshape(collider, spare, scale, offset) ? spare : null;
+    }
+
+    /// <summary>
+    /// Gives a built shape the sizes of a new scale and, when it is placed off the body's origin, a new offset, in
+    /// place, when a new build would make the same: a sphere or box that stays wrapped (an offset far from the
+    /// origin, or a turn). False when the shape must be built anew; the turn is the built one.
+    /// </summary>
+    private static bool TryReshape(Collider collider, RigidBodyShape shape, Vector3 scale, Vector3 offset)
+    {
+        var core = shape;
+        var wrapped = shape as ColliderTransformedShape;
+        if (wrapped is not null)
         {
-            // Resized in place only where a resize of a joined shape would be (see TryResizeShape).
-            if (body.IsStatic || !body.Jitter.IsActive || !collider.TryResize(spare, scale, out var minExtent))
+            if (collider is not (SphereCollider or BoxCollider) || (offset.LengthSquared() < 1e-12f && IsIdentity(collider.BuiltRotation)))
             {
-                return null;
+                return false;
             }
 
-            collider.BuiltScale = scale;
-            collider.MinExtent = minExtent;
-            NoteCore(collider, spare, offset, rotation);
+            core = wrapped.OriginalShape;
         }
 
-        return spare;
+        var minExtent = collider.MinExtent;
+        if (scale != collider.BuiltScale && !collider.TryResize(core, scale, out minExtent))
+        {
+            return false;
+        }
+
+        if (wrapped is not null && offset != collider.BuiltOffset)
+        {
+            wrapped.Translation = offset.ToJitter();
+        }
+
+        collider.BuiltScale = scale;
+        collider.BuiltOffset = offset;
+        collider.MinExtent = minExtent;
+        NoteCore(collider, core, offset, collider.BuiltRotation);
+        return true;
     }
 
     /// <summary>Keeps the core segment of a sphere or capsule in the body's frame (see <see cref="Collider.CoreRadius"/>).</summary>

@@ -87,7 +87,11 @@ public sealed partial class PhysicsModule
         body.SyncedVersion = owner.PlacementVersion;
     }
 
-    /// <summary>Rebuilds a collider's shape when its scale or its placement on its body changed.</summary>
+    /// <summary>
+    /// Follows a change of a collider's scale or of its placement on its body: in place when the shape can take
+    /// it, otherwise by a new shape. A resize of a shape on the body's origin keeps its built offset, as small
+    /// drifts of the placement are ignored; a shape placed off the origin takes the placement a new one would.
+    /// </summary>
     private void RefreshShapePose(Collider collider)
     {
         collider.SyncedVersion = collider.SceneObject.PlacementVersion;
@@ -96,27 +100,40 @@ public sealed partial class PhysicsModule
         var scaled = Vector3.DistanceSquared(scale, collider.BuiltScale) > 1e-10f;
         var placed = Vector3.DistanceSquared(offset, collider.BuiltOffset) > 1e-10f ||
                      MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - 1e-6f;
-        if (placed || (scaled && !TryResizeShape(collider, body, scale)))
+        if (!scaled && !placed)
+        {
+            return;
+        }
+
+        var reshaped = collider.Shape is ColliderTransformedShape
+            ? rotation == collider.BuiltRotation && TryReshapeJoined(collider, body, scale, offset)
+            : !placed && TryReshapeJoined(collider, body, scale, collider.BuiltOffset);
+        if (!reshaped)
         {
             RebuildShape(collider);
         }
     }
 
     /// <summary>
-    /// Resizes the shape of a moving, awake body in place. Static and sleeping bodies are left to a rebuild: the
-    /// world refreshes the tree boxes of awake bodies only.
+    /// Reshapes the shape of a collider on its body in place. The world refreshes the tree boxes of awake bodies
+    /// in its step; those of static and sleeping bodies are refreshed here, as adding a new shape would.
     /// </summary>
-    private bool TryResizeShape(Collider collider, PhysicsBody body, Vector3 scale)
+    private bool TryReshapeJoined(Collider collider, PhysicsBody body, Vector3 scale, Vector3 offset)
     {
-        if (body.IsStatic || !body.Jitter.IsActive || collider.Shape is not { } shape || !collider.TryResize(shape, scale, out var minExtent))
+        if (collider.Shape is not { } shape || !TryReshape(collider, shape, scale, offset))
         {
             return false;
         }
 
-        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
-        collider.BuiltScale = scale;
-        collider.MinExtent = minExtent;
-        NoteCore(collider, shape, collider.BuiltOffset, collider.BuiltRotation);
+        if (body.IsStatic || !body.Jitter.IsActive)
+        {
+            world.DynamicTree.Update(shape);
+        }
+        else
+        {
+            ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        }
+
         body.RefreshMinExtent();
         if (body.RigidBody is { } rigidBody)
         {

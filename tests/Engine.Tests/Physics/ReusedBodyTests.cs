@@ -76,7 +76,7 @@ public sealed class ReusedBodyTests
     [InlineData("radius 1", Motion.Kinematic, 4f, false)]
     [InlineData("centre back by 0.5", Motion.Kinematic, 4f, false)]
     [InlineData("scale 2", Motion.Kinematic, 4f, true)]
-    [InlineData("scale 2", Motion.Static, 4f, false)]
+    [InlineData("scale 2", Motion.Static, 4f, true)]
     public void A_collider_switched_on_again_has_the_size_it_has_now(string change, Motion motion, float distance, bool sameShape)
     {
         using var world = new PhysicsWorld();
