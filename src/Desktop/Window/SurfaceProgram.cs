@@ -20,6 +20,10 @@ internal sealed class SurfaceProgram : IDisposable
     private readonly bool textured;
     private readonly Texture2D plainTexture;
     private Raylib_cs.Material material;
+    private bool hasLight;
+    private Vector3 lastDirection;
+    private Engine.Color lastColor;
+    private Engine.Color lastAmbient;
 
     private SurfaceProgram(SurfaceShaderSource source, Shader shader)
     {
@@ -83,8 +87,18 @@ internal sealed class SurfaceProgram : IDisposable
         return new SurfaceProgram(source, shader);
     }
 
+    /// <summary>Sets the light uniforms; the scene's light seldom changes, so an unchanged light costs no driver call.</summary>
     public void SetLight(Vector3 direction, Engine.Color color, Engine.Color ambient)
     {
+        if (hasLight && direction == lastDirection && color == lastColor && ambient == lastAmbient)
+        {
+            return;
+        }
+
+        hasLight = true;
+        lastDirection = direction;
+        lastColor = color;
+        lastAmbient = ambient;
         Raylib.SetShaderValue(Shader, lightDirection, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColor, color.ToVector4(), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, ambientColor, ambient.ToVector4(), ShaderUniformDataType.Vec4);

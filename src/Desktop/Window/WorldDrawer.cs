@@ -97,6 +97,7 @@ internal sealed class WorldDrawer : IDisposable
     private void DrawMeshes(ReadOnlySpan<MeshRenderer> renderers)
     {
         Array.Clear(instanceCounts);
+        var tableSurfaces = 0;
         foreach (var renderer in renderers)
         {
             if (!renderer.IsVisible || !meshes.TryGet(renderer.Mesh, out _))
@@ -107,6 +108,7 @@ internal sealed class WorldDrawer : IDisposable
             var surface = renderer.GetDrawnMaterial(0);
             if (surface is not null && table.TryGet(surface, out _))
             {
+                tableSurfaces++;
                 continue;
             }
 
@@ -125,7 +127,7 @@ internal sealed class WorldDrawer : IDisposable
             }
         }
 
-        if (table.Count > 0)
+        if (tableSurfaces > 0)
         {
             DrawTableSurfaces(renderers);
         }
@@ -138,7 +140,7 @@ internal sealed class WorldDrawer : IDisposable
             }
 
             var surface = renderer.GetDrawnMaterial(0);
-            if (surface is not null && table.TryGet(surface, out _))
+            if (tableSurfaces > 0 && surface is not null && table.TryGet(surface, out _))
             {
                 continue;
             }

@@ -51,10 +51,11 @@ public sealed class Behaviour_MaterialOffsetMove : Component, IFrameUpdate
 
     private int TextureId()
     {
-        if (!ReferenceEquals(idName, shaderTextureName))
+        var name = string.IsNullOrEmpty(shaderTextureName) ? Material.MainTextureName : shaderTextureName;
+        if (!ReferenceEquals(idName, name))
         {
-            idName = shaderTextureName;
-            textureId = Material.PropertyToId(shaderTextureName ?? Material.MainTextureName);
+            idName = name;
+            textureId = Material.PropertyToId(name);
         }
 
         return textureId;
