@@ -23,7 +23,9 @@ public sealed class BoardFramingTests : IDisposable
     public void A_boss_bar_where_the_boss_spawns_and_the_lane_s_far_end_show_below_the_HUD(int width, int height)
     {
         var camera = Framed("Level6", width, height);
-        var hudBottom = level.Named("Top Bar").GetComponent<RectPlacement>()!.ScreenRect.Max.Y;
+        // The HUD's top bar and the strip of short lines under it.
+        var hudBottom = level.Named("Message Strip").GetComponent<RectPlacement>()!.ScreenRect.Max.Y;
+        Assert.True(hudBottom > level.Named("Top Bar").GetComponent<RectPlacement>()!.ScreenRect.Max.Y);
         var boss = level.Find<Behaviour_VOL_WaveSpawner>().waves[^1].enemies[0].prefab!;
         Assert.Equal("Boss", boss.Name);
         var bar = boss.Children.Single(c => c.Name == "Bar");
