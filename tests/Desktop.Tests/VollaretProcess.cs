@@ -58,24 +58,6 @@ public static class VollaretProcess
     /// <summary>Runs a whole command line (the first entry is the program) and collects what it prints.</summary>
     public static Result RunCommand(TimeSpan timeout, IReadOnlyList<string> command)
     {
-        var result = RunOnOwnDisplay(timeout, command);
-        if (LostItsScreen(command, result))
-        {
-            // The window library could not open the virtual screen that xvfb-run had just started (on a machine
-            // shared by many test runs it can vanish or be taken under load), and the native library then
-            // crashes. That says nothing about the game: the run is tried once more on a screen of its own.
-            result = RunOnOwnDisplay(timeout, command);
-        }
-
-        return result;
-    }
-
-    private static bool LostItsScreen(IReadOnlyList<string> command, Result result) =>
-        command.Count > 0 && command[0] == "xvfb-run" && result.ExitCode == 139 &&
-        (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
-
-    private static Result RunOnOwnDisplay(TimeSpan timeout, IReadOnlyList<string> command)
-    {
         command = WithOwnDisplay(command, out var authorityFile);
         try
         {
