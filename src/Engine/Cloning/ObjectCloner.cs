@@ -34,6 +34,7 @@ internal static class ObjectCloner
             LocalScale = original.LocalScale,
         };
         copy.SetActive(original.ActiveSelf);
+        copy.ReserveForClone(original.Components.Count, original.Children.Count);
         context.Add(original, copy);
         foreach (var component in original.Components)
         {

@@ -345,6 +345,20 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Appends a dormant, parentless copy as the last child while a clone is being assembled.</summary>
+    /// <summary>Makes room for a clone's components and children at once, so the lists do not grow one step at a time.</summary>
+    internal void ReserveForClone(int componentCount, int childCount)
+    {
+        if (components.Capacity < componentCount)
+        {
+            components.Capacity = componentCount;
+        }
+
+        if (children.Capacity < childCount)
+        {
+            children.Capacity = childCount;
+        }
+    }
+
     internal void AdoptClonedChild(SceneObject child)
     {
         child.Parent = this;
