@@ -22,6 +22,13 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public void Start(AudioVoice voice)
     {
+        if (played.Capacity < RecordLimit)
+        {
+            // The record fills up in any longer run: take its whole room at the first sound rather than
+            // growing it step by step while the game plays.
+            played.Capacity = RecordLimit;
+        }
+
         if (played.Count >= RecordLimit)
         {
             played.RemoveRange(0, RecordLimit / 2);

@@ -138,7 +138,7 @@ public sealed class ParticleBurst : Renderer, IFrameUpdate
         EnsureCapacity(aliveCount + amount);
         var origin = SceneObject.Position;
         var up = SceneObject.Up;
-        var rng = random ??= new RandomSource(PresentationModule.Of(Engine!).NextEffectSeed());
+        var rng = random ??= PresentationModule.Of(Engine!).TakeEffectRandom();
         for (var i = 0; i < amount; i++)
         {
             var direction = RandomDirection(rng, up);
@@ -199,7 +199,26 @@ public sealed class ParticleBurst : Renderer, IFrameUpdate
         }
     }
 
-    protected override void OnHidden() => aliveCount = 0;
+    protected override void OnHidden()
+    {
+        aliveCount = 0;
+        // Nothing is left to draw: the buffer goes back for the next burst that shows.
+        if (particles.Length > 0 && Engine?.GetModule<PresentationModule>() is { } presentation)
+        {
+            presentation.GiveBackParticleBuffer(particles);
+            particles = Array.Empty<Particle>();
+        }
+    }
+
+    protected internal override void OnRemove()
+    {
+        // A removed burst never plays again, so its random source can serve the next new one.
+        if (random is not null && Engine?.GetModule<PresentationModule>() is { } presentation)
+        {
+            presentation.GiveBackEffectRandom(random);
+            random = null;
+        }
+    }
 
     private Vector3 RandomDirection(RandomSource rng, Vector3 up)
     {
@@ -220,9 +239,21 @@ public sealed class ParticleBurst : Renderer, IFrameUpdate
 
     private void EnsureCapacity(int needed)
     {
-        if (particles.Length < needed)
+        if (particles.Length >= needed)
         {
-            Array.Resize(ref particles, Math.Max(needed, particles.Length * 2));
+            return;
         }
+
+        var length = Math.Max(needed, particles.Length * 2);
+        var grown = Engine?.GetModule<PresentationModule>() is { } presentation
+            ? presentation.TakeParticleBuffer(length)
+            : new Particle[length];
+        Array.Copy(particles, grown, aliveCount);
+        if (particles.Length > 0)
+        {
+            Engine?.GetModule<PresentationModule>()?.GiveBackParticleBuffer(particles);
+        }
+
+        particles = grown;
     }
 }

@@ -16,6 +16,8 @@ public sealed class PresentationModule : EngineModule
     internal readonly LiveList<Light> lights = new();
     internal readonly LiveList<SceneLighting> lightings = new();
     internal readonly LiveList<VideoPlayer> videoPlayers = new();
+    private readonly Stack<Particle[]> spareParticleBuffers = new();
+    private readonly Stack<RandomSource> spareEffectRandoms = new();
     private int effectSeeds;
 
     /// <summary>The presentation of <paramref name="engine"/>, added the first time it is asked for.</summary>
@@ -59,4 +61,45 @@ public sealed class PresentationModule : EngineModule
 
     /// <summary>A seed for an effect's own random source: fixed by the engine's seed and the order effects first play.</summary>
     internal int NextEffectSeed() => unchecked(Engine.Random.Seed * 486187739 + ++effectSeeds * 16777619);
+
+    /// <summary>
+    /// A random source for an effect that plays for the first time, seeded with <see cref="NextEffectSeed"/>:
+    /// one a removed effect gave back when there is one (reseeding sets its whole state, so it draws exactly
+    /// what a new one would), else a new one.
+    /// </summary>
+    internal RandomSource TakeEffectRandom()
+    {
+        var seed = NextEffectSeed();
+        if (spareEffectRandoms.TryPop(out var random))
+        {
+            random.Reseed(seed);
+            return random;
+        }
+
+        return new RandomSource(seed);
+    }
+
+    internal void GiveBackEffectRandom(RandomSource random) => spareEffectRandoms.Push(random);
+
+    /// <summary>
+    /// A particle buffer of at least <paramref name="length"/>: the last one a hidden burst gave back when it is
+    /// long enough, so bursts that come and go keep reusing the same few buffers.
+    /// </summary>
+    internal Particle[] TakeParticleBuffer(int length)
+    {
+        if (spareParticleBuffers.TryPeek(out var spare) && spare.Length >= length)
+        {
+            return spareParticleBuffers.Pop();
+        }
+
+        return new Particle[length];
+    }
+
+    internal void GiveBackParticleBuffer(Particle[] buffer)
+    {
+        if (buffer.Length > 0)
+        {
+            spareParticleBuffers.Push(buffer);
+        }
+    }
 }

@@ -77,4 +77,46 @@ public class ParticleBurstTests
         Assert.False(burst.IsPlaying);
         Assert.False(burst.SceneObject.IsAlive);
     }
+
+    /// <summary>
+    /// A second burst shows after a first one played; when the first is removed (its buffer and random source
+    /// go back for reuse) the second must fly exactly as when the first lives on and everything is new. The
+    /// second plays twice, the second time while live, so its buffer also grows with particles in it.
+    /// </summary>
+    private static Particle[] SecondBurst(bool firstRemoved)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 11 });
+        SceneObject first = null!;
+        host.Engine.LoadSceneNow("S", scene =>
+        {
+            first = scene.CreateObject("First");
+            var burst = first.AddComponent<ParticleBurst>();
+            burst.Count = 40;
+            burst.Lifetime = 5f;
+        });
+        host.Step(3);
+        if (firstRemoved)
+        {
+            first.Remove();
+        }
+
+        host.Step(1);
+        var second = host.Engine.ActiveScene.CreateObject("Second").AddComponent<ParticleBurst>();
+        second.Gravity = 9.81f;
+        host.Step(2);
+        second.Play(30);
+        host.Step(2);
+        return second.Particles.ToArray();
+    }
+
+    [Fact]
+    public void A_burst_after_a_removed_one_flies_as_a_burst_with_new_parts_would()
+    {
+        var afterRemoved = SecondBurst(firstRemoved: true);
+        var fresh = SecondBurst(firstRemoved: false);
+
+        // The default 12 at its enable, then 30.
+        Assert.Equal(42, fresh.Length);
+        Assert.Equal(fresh, afterRemoved);
+    }
 }
