@@ -5,7 +5,8 @@ namespace Zintari.Engine;
 /// <summary>
 /// The root of a UI. A screen-space canvas covers the screen and is laid out in canvas units at a reference
 /// resolution (1080×1920, portrait): one canvas unit is <see cref="ScaleFactor"/> pixels, the factor
-/// following the screen's size between matching its width (0) and its height (1). A world-space canvas is a
+/// following the screen's size between matching its width (0) and its height (1), or shrinking the whole
+/// reference resolution to fit (<see cref="CanvasScaleMode.Shrink"/>). A world-space canvas is a
 /// panel of <see cref="WorldSize"/> canvas units centred on its object; one canvas unit is one unit of the
 /// object's own space, so the object's scale sizes it in the world. UI coordinates, like screen
 /// coordinates, have their origin at the top-left and y growing downward. A canvas below another canvas is
@@ -22,6 +23,7 @@ public sealed class Canvas : Component, ILiveListMember
     [Setting] private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
     [Setting] private Vector2 referenceResolution = DefaultReferenceResolution;
     [Setting] private float matchWidthOrHeight = 0.5f;
+    [Setting] private CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
     [Setting] private int sortOrder;
     [Setting] private Vector2 worldSize = new(100f, 100f);
     [Setting] private bool faceCamera;
@@ -53,6 +55,13 @@ public sealed class Canvas : Component, ILiveListMember
     {
         get => matchWidthOrHeight;
         set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How the reference resolution becomes pixels: a width/height blend (the default) or shrink to fit.</summary>
+    public CanvasScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set => scaleMode = value;
     }
 
     /// <summary>Canvases with a higher order are drawn over, and tested for touches before, lower ones.</summary>
@@ -186,6 +195,11 @@ public sealed class Canvas : Component, ILiveListMember
         if (screenWidth <= 0 || screenHeight <= 0)
         {
             return 1f;
+        }
+
+        if (scaleMode == CanvasScaleMode.Shrink)
+        {
+            return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         }
 
         var widthScale = MathF.Log2(screenWidth / referenceResolution.X);

@@ -36,6 +36,28 @@ public class RectPlacementTests : IDisposable
         AssertRect(badge, UiLayout.ScreenRectOf(badgeObject));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(960, 600, 0.3125f)]
+    [InlineData(400, 960, 0.37037037f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    public void A_shrinking_canvas_keeps_its_whole_portrait_layout_on_the_screen_in_any_window_shape(int width, int height, float scale)
+    {
+        host.Engine.Screen.Resize(width, height);
+        var canvas = UiFactory.Canvas(host.Engine, "Title");
+        canvas.ScaleMode = CanvasScaleMode.Shrink;
+        // A column at the bottom centre of the reference layout, and the reference layout's full height.
+        var play = UiFactory.At(canvas.SceneObject, "Play", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(400f, 150f));
+        var topToBottom = UiFactory.At(canvas.SceneObject, "Column", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Canvas.DefaultReferenceResolution);
+
+        Assert.Equal(scale, canvas.ScaleFactor, 5);
+        var column = UiLayout.ScreenRectOf(topToBottom);
+        Assert.InRange(column.X, -0.01f, width - column.Width + 0.01f);
+        Assert.InRange(column.Y, -0.01f, height - column.Height + 0.01f);
+        var button = UiLayout.ScreenRectOf(play);
+        Assert.Equal(height - 100f * scale, button.Y + button.Height, 2);
+    }
+
     [Fact]
     public void Children_are_placed_in_their_parent_and_scale_about_their_pivot_with_their_object()
     {
