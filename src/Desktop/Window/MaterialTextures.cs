@@ -10,32 +10,11 @@ namespace Zintari.Desktop.Window;
 /// </summary>
 internal sealed class MaterialTextures : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly TextureCache cache = new(Load);
 
-    public bool TryGet(string contentPath, out Texture2D texture)
-    {
-        if (!textures.TryGetValue(contentPath, out var loaded))
-        {
-            loaded = Load(contentPath);
-            textures[contentPath] = loaded;
-        }
+    public bool TryGet(string contentPath, out Texture2D texture) => cache.TryGet(contentPath, out texture);
 
-        texture = loaded ?? default;
-        return loaded is not null;
-    }
-
-    public void Dispose()
-    {
-        foreach (var texture in textures.Values)
-        {
-            if (texture is { } loaded)
-            {
-                Raylib.UnloadTexture(loaded);
-            }
-        }
-
-        textures.Clear();
-    }
+    public void Dispose() => cache.Dispose();
 
     private static Texture2D? Load(string contentPath)
     {

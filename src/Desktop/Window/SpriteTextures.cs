@@ -13,19 +13,9 @@ internal sealed class SpriteTextures : IDisposable
 {
     public const string Folder = "sprites";
 
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly TextureCache cache = new(Load);
 
-    public bool TryGet(string name, out Texture2D texture)
-    {
-        if (!textures.TryGetValue(name, out var loaded))
-        {
-            loaded = Load(name);
-            textures[name] = loaded;
-        }
-
-        texture = loaded ?? default;
-        return loaded is not null;
-    }
+    public bool TryGet(string name, out Texture2D texture) => cache.TryGet(name, out texture);
 
     /// <summary>
     /// Draws the whole sprite into the rectangle, centred and kept in proportion when asked, turned by
@@ -53,18 +43,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), centred, half, clockwiseDegrees, tint);
     }
 
-    public void Dispose()
-    {
-        foreach (var texture in textures.Values)
-        {
-            if (texture is { } loaded)
-            {
-                Raylib.UnloadTexture(loaded);
-            }
-        }
-
-        textures.Clear();
-    }
+    public void Dispose() => cache.Dispose();
 
     private static Texture2D? Load(string name)
     {
