@@ -9,7 +9,9 @@ namespace Zintari.Engine;
 /// Ray casts, sphere casts and overlap queries. Each takes a layer mask; triggers count unless the call or
 /// <see cref="QueriesHitTriggers"/> says otherwise. Colliders a ray or cast starts inside are not hit. Bad
 /// input (a zero direction, a negative radius, NaN) gives no hit and no failure. Overlap results are in
-/// collider registration order, which is the same in every run.
+/// collider registration order, which is the same in every run; of two hits at the same distance, the
+/// collider registered first is the nearer. Static triggers sit in a tree of their own (see
+/// <see cref="TriggerWorld"/>), asked only when a query sees triggers.
 /// </summary>
 public sealed partial class PhysicsModule
 {
