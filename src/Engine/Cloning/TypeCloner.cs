@@ -7,30 +7,30 @@ namespace Zintari.Engine;
 /// <summary>
 /// Copies the settings of one type (public instance fields and fields marked <see cref="SettingAttribute"/>,
 /// not read-only, not marked <see cref="NonSerializedAttribute"/>) from an original to a fresh instance.
-/// The copy is one compiled delegate per type, built the first time the type is cloned; so is the restore,
-/// which puts a reused clone's settings back to its template's, refilling its lists and arrays in place.
+/// The copy is one delegate per type, built the first time the type is cloned (and compiled once it is cloned often);
+/// so is the restore, which puts a reused clone's settings back to its template's, refilling its lists and arrays in place.
 /// </summary>
 internal sealed class TypeCloner
 {
     private static readonly ConcurrentDictionary<Type, TypeCloner> cloners = new();
 
-    private readonly Action<object, object, CloneContext> copy;
+    private readonly HotCompiledLambda<Action<object, object, CloneContext>> copy;
     private readonly Type type;
-    private Action<object, object, CloneContext>? restore;
+    private HotCompiledLambda<Action<object, object, CloneContext>>? restore;
 
     private TypeCloner(Type type)
     {
         this.type = type;
-        copy = Compile(type, inPlace: false);
+        copy = new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type, inPlace: false));
     }
 
     public static TypeCloner For(Type type) => cloners.GetOrAdd(type, static t => new TypeCloner(t));
 
-    public void Copy(object original, object target, CloneContext context) => copy(original, target, context);
+    public void Copy(object original, object target, CloneContext context) => copy.Next(original, target, context);
 
     /// <summary>Sets the settings of an earlier copy back to the original's: what <see cref="Copy"/> gives, reusing the copy's own lists and arrays of plain values and references.</summary>
     public void Restore(object original, object target, CloneContext context) =>
-        (restore ??= Compile(type, inPlace: true))(original, target, context);
+        (restore ??= new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type, inPlace: true))).Next(original, target, context);
 
     /// <summary>The settings fields of a type, base type first, in declaration order.</summary>
     public static List<FieldInfo> SettingsFields(Type type)
@@ -80,7 +80,7 @@ internal sealed class TypeCloner
         return field.IsPublic || field.IsDefined(typeof(SettingAttribute), inherit: false);
     }
 
-    private static Action<object, object, CloneContext> Compile(Type type, bool inPlace)
+    private static Expression<Action<object, object, CloneContext>> CopyTree(Type type, bool inPlace)
     {
         var original = Expression.Parameter(typeof(object), "original");
         var target = Expression.Parameter(typeof(object), "target");
@@ -105,7 +105,7 @@ internal sealed class TypeCloner
         }
 
         var block = Expression.Block(new[] { source, destination }, body);
-        return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context).Compile();
+        return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context);
     }
 
     private static Expression? RestoredValue(Expression read, Expression current, Type fieldType, ParameterExpression context)
