@@ -9,6 +9,9 @@ internal enum BodyKind
     Static,
     Rigid,
     Controller,
+
+    /// <summary>One static trigger's object, in the module's query world (see <see cref="PhysicsModule"/>'s trigger world).</summary>
+    StaticTrigger,
 }
 
 /// <summary>
@@ -47,7 +50,7 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>The body's place in the module's list of static or moving bodies.</summary>
     public int Slot { get; set; } = -1;
 
-    public bool IsStatic => Kind == BodyKind.Static;
+    public bool IsStatic => Kind is BodyKind.Static or BodyKind.StaticTrigger;
 
     /// <summary>The owner's placement version when the body last matched it; a different value means code moved the object.</summary>
     public int SyncedVersion { get; set; }

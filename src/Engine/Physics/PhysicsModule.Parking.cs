@@ -14,25 +14,26 @@ public sealed partial class PhysicsModule
     /// <summary>Parked bodies kept per kind at most; more leave the world for good.</summary>
     private const int MaxParkedBodies = 512;
 
-    private readonly Stack<PhysicsBody>[] parkedBodies = [new(), new(), new()];
+    private readonly Stack<PhysicsBody>[] parkedBodies = [new(), new(), new(), new()];
     private TimeSpan newBodyDeactivationTime;
 
     /// <summary>A parked body of the kind, awake and ready as a new one would be; null when none is parked.</summary>
     private PhysicsBody? TakeParked(BodyKind kind)
     {
         var parked = parkedBodies[(int)kind];
+        var moving = kind is not (BodyKind.Static or BodyKind.StaticTrigger);
         while (parked.TryPop(out var body))
         {
             var jitter = body.Jitter;
 
             // A moving body must be awake now, as a new one is: waking a sleeping body waits for the next step.
-            if (kind != BodyKind.Static && !jitter.IsActive)
+            if (moving && !jitter.IsActive)
             {
-                world.Remove(jitter);
+                jitter.World.Remove(jitter);
                 continue;
             }
 
-            if (kind != BodyKind.Static)
+            if (moving)
             {
                 jitter.DeactivationTime = newBodyDeactivationTime;
 
@@ -60,11 +61,11 @@ public sealed partial class PhysicsModule
         var parked = parkedBodies[(int)body.Kind];
         if (disposed || parked.Count >= MaxParkedBodies || jitter.Shapes.Count > 0)
         {
-            world.Remove(jitter);
+            jitter.World.Remove(jitter);
             return;
         }
 
-        if (body.Kind != BodyKind.Static)
+        if (!body.IsStatic)
         {
             jitter.Velocity = JVector.Zero;
             jitter.AngularVelocity = JVector.Zero;
@@ -86,7 +87,7 @@ public sealed partial class PhysicsModule
             return parked;
         }
 
-        var jitter = world.CreateRigidBody();
+        var jitter = WorldFor(kind).CreateRigidBody();
         newBodyDeactivationTime = jitter.DeactivationTime;
         return new PhysicsBody(jitter, owner, kind, rigidBody, controller);
     }

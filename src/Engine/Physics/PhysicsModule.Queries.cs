@@ -9,7 +9,9 @@ namespace Zintari.Engine;
 /// Ray casts, sphere casts and overlap queries. Each takes a layer mask; triggers count unless the call or
 /// <see cref="QueriesHitTriggers"/> says otherwise. Colliders a ray or cast starts inside are not hit. Bad
 /// input (a zero direction, a negative radius, NaN) gives no hit and no failure. Overlap results are in
-/// collider registration order, which is the same in every run.
+/// collider registration order, which is the same in every run; of two hits at the same distance, the
+/// collider registered first is the nearer. Static triggers sit in a tree of their own (see
+/// <see cref="TriggerWorld"/>), asked only when a query sees triggers.
 /// </summary>
 public sealed partial class PhysicsModule
 {
@@ -41,12 +43,8 @@ public sealed partial class PhysicsModule
 
         SyncForQuery();
         BeginQuery(layerMask, hitTriggers);
-        var from = origin.ToJitter();
-        var along = unit.ToJitter();
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(from, along, rayFilter, rayStartsOutside, out var proxy, out var normal, out var distance)
-            : world.DynamicTree.RayCast(from, along, maxDistance, rayFilter, rayStartsOutside, out proxy, out normal, out distance);
-        if (!found || proxy is not IColliderShape shape)
+        if (!CastRay(origin.ToJitter(), unit.ToJitter(), maxDistance, rayFilter, out var proxy, out var normal, out var distance) ||
+            proxy is not IColliderShape shape)
         {
             return false;
         }
@@ -112,10 +110,7 @@ public sealed partial class PhysicsModule
         var along = unit.ToJitter();
         while (count < capacity)
         {
-            var found = float.IsPositiveInfinity(maxDistance)
-                ? world.DynamicTree.RayCast(from, along, rayAllFilter, rayStartsOutside, out var proxy, out var normal, out var distance)
-                : world.DynamicTree.RayCast(from, along, maxDistance, rayAllFilter, rayStartsOutside, out proxy, out normal, out distance);
-            if (!found || proxy is not IColliderShape shape)
+            if (!CastRay(from, along, maxDistance, rayAllFilter, out var proxy, out var normal, out var distance) || proxy is not IColliderShape shape)
             {
                 break;
             }
@@ -151,9 +146,14 @@ public sealed partial class PhysicsModule
         BeginQuery(layerMask, hitTriggers);
         var from = origin.ToJitter();
         var along = unit.ToJitter();
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.SweepCastSphere(radius, from, along, sweepFilter, sweepStartsOutside, out var proxy, out _, out var pointB, out var normal, out var distance)
-            : world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, sweepFilter, sweepStartsOutside, out proxy, out _, out pointB, out normal, out distance);
+        var found = SweepSphere(world.DynamicTree, radius, from, along, maxDistance, out var proxy, out var pointB, out var normal, out var distance);
+        if (TriggerTree is { } triggers &&
+            SweepSphere(triggers, radius, from, along, maxDistance, out var triggerProxy, out var triggerPoint, out var triggerNormal, out var triggerDistance) &&
+            (!found || IsNearer(triggerDistance, triggerProxy, distance, proxy)))
+        {
+            (found, proxy, pointB, normal, distance) = (true, triggerProxy, triggerPoint, triggerNormal, triggerDistance);
+        }
+
         if (!found || proxy is not IColliderShape shape)
         {
             return false;
@@ -228,6 +228,7 @@ public sealed partial class PhysicsModule
         var identity = JQuaternion.Identity;
         proxies.Clear();
         world.DynamicTree.Query(proxies, box);
+        TriggerTree?.Query(proxies, box);
         for (var i = 0; i < proxies.Count; i++)
         {
             if (!AcceptsQueryProxy(proxies[i]) || proxies[i] is not RigidBodyShape shape || shape.RigidBody is not { } body)
@@ -250,6 +251,41 @@ public sealed partial class PhysicsModule
         proxies.Clear();
         overlaps.Sort(ByRegistration);
     }
+
+    /// <summary>
+    /// The nearest hit of a ray in the stepping world's tree and, when the query sees triggers, in the query
+    /// world's (static triggers); at the same distance the collider registered first.
+    /// </summary>
+    private bool CastRay(in JVector from, in JVector along, float maxDistance, DynamicTree.RayCastFilterPre filter,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float distance)
+    {
+        var found = CastRay(world.DynamicTree, from, along, maxDistance, filter, out proxy, out normal, out distance);
+        if (TriggerTree is { } triggers &&
+            CastRay(triggers, from, along, maxDistance, filter, out var triggerProxy, out var triggerNormal, out var triggerDistance) &&
+            (!found || IsNearer(triggerDistance, triggerProxy, distance, proxy)))
+        {
+            (found, proxy, normal, distance) = (true, triggerProxy, triggerNormal, triggerDistance);
+        }
+
+        return found;
+    }
+
+    private bool CastRay(DynamicTree tree, in JVector from, in JVector along, float maxDistance, DynamicTree.RayCastFilterPre filter,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float distance) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(from, along, filter, rayStartsOutside, out proxy, out normal, out distance)
+            : tree.RayCast(from, along, maxDistance, filter, rayStartsOutside, out proxy, out normal, out distance);
+
+    private bool SweepSphere(DynamicTree tree, float radius, in JVector from, in JVector along, float maxDistance,
+        out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float distance) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? tree.SweepCastSphere(radius, from, along, sweepFilter, sweepStartsOutside, out proxy, out _, out pointB, out normal, out distance)
+            : tree.SweepCastSphere(radius, from, along, maxDistance, sweepFilter, sweepStartsOutside, out proxy, out _, out pointB, out normal, out distance);
+
+    private static bool IsNearer(float distance, IDynamicTreeProxy? proxy, float otherDistance, IDynamicTreeProxy? other) =>
+        distance < otherDistance || (distance == otherDistance && RegistrationOf(proxy) < RegistrationOf(other));
+
+    private static int RegistrationOf(IDynamicTreeProxy? proxy) => proxy is IColliderShape shape ? shape.Collider.Id : int.MaxValue;
 
     private static bool IsCastable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
     {

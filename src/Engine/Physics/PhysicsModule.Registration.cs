@@ -22,7 +22,7 @@ public sealed partial class PhysicsModule
             ? CreateBody(controller.SceneObject, BodyKind.Controller, null, controller)
             : FindRigidBody(collider.SceneObject, excluded: null) is { } rigidBody
                 ? EnsureBody(rigidBody)
-                : CreateBody(collider.SceneObject, BodyKind.Static, null, null);
+                : CreateBody(collider.SceneObject, StaticKindOf(collider), null, null);
         if (!Attach(collider, body))
         {
             DestroyIfEmpty(body);
@@ -107,7 +107,7 @@ public sealed partial class PhysicsModule
             {
                 var home = FindRigidBody(collider.SceneObject, excluded: rigidBody) is { } outer
                     ? EnsureBody(outer)
-                    : CreateBody(collider.SceneObject, BodyKind.Static, null, null);
+                    : CreateBody(collider.SceneObject, StaticKindOf(collider), null, null);
                 if (Attach(collider, home))
                 {
                     continue;
@@ -140,7 +140,13 @@ public sealed partial class PhysicsModule
     }
 
     /// <summary>A collider became a trigger or stopped being one: a new shape drops the contacts Jitter2 kept for the old one.</summary>
-    internal void ColliderTriggerChanged(Collider collider) => RebuildShape(collider);
+    internal void ColliderTriggerChanged(Collider collider)
+    {
+        if (!MovesToOtherWorld(collider))
+        {
+            RebuildShape(collider);
+        }
+    }
 
     internal void ApplyMass(RigidBody rigidBody)
     {
@@ -279,7 +285,7 @@ public sealed partial class PhysicsModule
         var jitter = body.Jitter;
         switch (kind)
         {
-            case BodyKind.Static:
+            case BodyKind.Static or BodyKind.StaticTrigger:
                 jitter.MotionType = MotionType.Static;
                 staticBodies.Add(body);
                 break;

@@ -127,7 +127,7 @@ public sealed partial class PhysicsModule
 
         if (body.IsStatic || !body.Jitter.IsActive)
         {
-            world.DynamicTree.Update(shape);
+            body.Jitter.World.DynamicTree.Update(shape);
         }
         else
         {

@@ -146,6 +146,7 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
         triggerContacts.Clear();
         solidContacts.Clear();
         world.Dispose();
+        triggerWorld?.Dispose();
     }
 
     /// <summary>
