@@ -70,20 +70,26 @@ public sealed partial class PhysicsModule
         }
     }
 
+    /// <summary>
+    /// Puts the body at its object's placement. Jitter2's position and orientation setters each move the body
+    /// in full (its shapes leave and re-enter the broad-phase tree with all their pairs), and a crowd moved by
+    /// code pays that for every body in every step: the orientation goes in raw, so that the one move of the
+    /// position setter places the body at its final pose, exactly as the second of two moves would.
+    /// </summary>
     private static void TeleportBody(PhysicsBody body)
     {
         var owner = body.Owner;
         var jitter = body.Jitter;
         var position = owner.Position.ToJitter();
-        jitter.Position = position;
-        body.WrittenPosition = position;
         if (body.Kind != BodyKind.Controller)
         {
             var orientation = owner.Rotation.ToJitter();
-            jitter.Orientation = orientation;
+            jitter.Data.Orientation = orientation;
             body.WrittenOrientation = orientation;
         }
 
+        jitter.Position = position;
+        body.WrittenPosition = position;
         body.SyncedVersion = owner.PlacementVersion;
     }
 
