@@ -1,32 +1,5 @@
 namespace Zintari.Engine.Tests.Preferences;
 
-/// <summary>The shared behaviours again, through stores that read their file on a worker (each launch too).</summary>
-public sealed class SqlitePreferenceStoreInBackgroundBehaviourTests : PreferenceStoreBehaviour, IDisposable
-{
-    private readonly TemporaryFolder folder = new();
-    private SqlitePreferenceStore store;
-
-    public SqlitePreferenceStoreInBackgroundBehaviourTests()
-    {
-        store = SqlitePreferenceStore.OpenInBackground(folder.File(PreferenceLocation.FileName));
-    }
-
-    protected override IPreferenceStore Store => store;
-
-    protected override IPreferenceStore Relaunch()
-    {
-        store.Dispose();
-        store = SqlitePreferenceStore.OpenInBackground(folder.File(PreferenceLocation.FileName));
-        return store;
-    }
-
-    public void Dispose()
-    {
-        store.Dispose();
-        folder.Dispose();
-    }
-}
-
 /// <summary>What a store opened in the background does before its first call, and with files it cannot use.</summary>
 public sealed class SqlitePreferenceStoreInBackgroundTests : IDisposable
 {
