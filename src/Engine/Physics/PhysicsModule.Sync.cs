@@ -75,17 +75,71 @@ public sealed partial class PhysicsModule
         var owner = body.Owner;
         var jitter = body.Jitter;
         var position = owner.Position.ToJitter();
-        jitter.Position = position;
-        body.WrittenPosition = position;
-        if (body.Kind != BodyKind.Controller)
+        var turns = body.Kind != BodyKind.Controller;
+        var orientation = turns ? owner.Rotation.ToJitter() : jitter.Orientation;
+        if (jitter.MotionType == MotionType.Kinematic && !jitter.EnableCcd && SameBits(orientation, jitter.Orientation))
         {
-            var orientation = owner.Rotation.ToJitter();
-            jitter.Orientation = orientation;
+            MoveKinematic(jitter, position);
+        }
+        else
+        {
+            jitter.Position = position;
+            if (turns)
+            {
+                jitter.Orientation = orientation;
+            }
+        }
+
+        body.WrittenPosition = position;
+        if (turns)
+        {
             body.WrittenOrientation = orientation;
         }
 
         body.SyncedVersion = owner.PlacementVersion;
     }
+
+    /// <summary>
+    /// Carries a kinematic body that does not turn to a new position. Jitter2's position setter takes each shape
+    /// out of its tree and puts it back, with the pair checks of both, even for a move of a hair, and the
+    /// orientation setter does it all again: a crowd moved by code paid that twice per body and frame. Here the
+    /// shapes' boxes follow, and a shape goes back into the tree only once its box left the margin it has
+    /// there, as the tree's own update does for bodies that move by velocity. The rest is what the setter does
+    /// to a kinematic body: its world inertia stays zero, its contacts' cache is cleared, and it wakes.
+    /// </summary>
+    private static void MoveKinematic(Jitter2.Dynamics.RigidBody jitter, in JVector position)
+    {
+        jitter.Data.Position = position;
+        jitter.ClearContactCache();
+        var tree = jitter.World.DynamicTree;
+        var shapes = jitter.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+
+            // Without continuous collision the step's time does not widen the box.
+            shape.UpdateWorldBoundingBox(0f);
+            var box = shape.WorldBoundingBox;
+            ref readonly var margin = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (!Contains(margin, box))
+            {
+                tree.Update(shape);
+            }
+        }
+
+        jitter.SetActivationState(true);
+    }
+
+    private static bool Contains(in TreeBox margin, in JBoundingBox box) =>
+        box.Min.X >= margin.Min.X && box.Min.Y >= margin.Min.Y && box.Min.Z >= margin.Min.Z &&
+        box.Max.X <= margin.Max.X && box.Max.Y <= margin.Max.Y && box.Max.Z <= margin.Max.Z;
+
+    /// <summary>Equal to the bit (a turn written again as it was must change nothing, not even the sign of a zero).</summary>
+    private static bool SameBits(in JQuaternion a, in JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>
     /// Follows a change of a collider's scale or of its placement on its body: in place when the shape can take
