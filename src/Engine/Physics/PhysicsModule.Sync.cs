@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -8,6 +9,12 @@ namespace Zintari.Engine;
 /// <summary>Keeping bodies and objects in step: teleports of moved objects, forces and move targets, and the write-back.</summary>
 public sealed partial class PhysicsModule
 {
+    /// <summary>Bodies moved by code in the sync before a step whose shapes left their place in the tree (see <see cref="MoveKinematic"/>).</summary>
+    private readonly List<PhysicsBody> lateInTree = new();
+
+    /// <summary>True during the sync that the world's step follows at once.</summary>
+    private bool stepFollows;
+
     /// <summary>Steps a body must stay slow before its continuous collision is switched off again.</summary>
     private const int SlowStepsBeforeDiscrete = 50;
 
@@ -54,7 +61,7 @@ public sealed partial class PhysicsModule
         }
     }
 
-    private static void FollowMovedObjects(SlotList<PhysicsBody> bodies)
+    private void FollowMovedObjects(SlotList<PhysicsBody> bodies)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -70,7 +77,7 @@ public sealed partial class PhysicsModule
         }
     }
 
-    private static void TeleportBody(PhysicsBody body)
+    private void TeleportBody(PhysicsBody body)
     {
         var owner = body.Owner;
         var jitter = body.Jitter;
@@ -79,7 +86,7 @@ public sealed partial class PhysicsModule
         var orientation = turns ? owner.Rotation.ToJitter() : jitter.Orientation;
         if (jitter.MotionType == MotionType.Kinematic && !jitter.EnableCcd && SameBits(orientation, jitter.Orientation))
         {
-            MoveKinematic(jitter, position);
+            MoveKinematic(body, position);
         }
         else
         {
@@ -101,14 +108,17 @@ public sealed partial class PhysicsModule
 
     /// <summary>
     /// Carries a kinematic body that does not turn to a new position. Jitter2's position setter takes each shape
-    /// out of its tree and puts it back, with the pair checks of both, even for a move of a hair, and the
-    /// orientation setter does it all again: a crowd moved by code paid that twice per body and frame. Here the
-    /// shapes' boxes follow, and a shape goes back into the tree only once its box left the margin it has
-    /// there, as the tree's own update does for bodies that move by velocity. The rest is what the setter does
-    /// to a kinematic body: its world inertia stays zero, its contacts' cache is cleared, and it wakes.
+    /// out of its tree and puts it back with a box of no margin, with the pair checks of both, and the
+    /// orientation setter does it all again: a crowd moved by code paid that twice per body and step. Here the
+    /// shapes' boxes follow, and a shape goes back into the tree only once its box left its place there. In the
+    /// sync just before a step, an awake body's shapes wait for the step's own tree update, which puts them
+    /// back with a margin (so the next small moves stay inside); at any other time they go back at once, as
+    /// queries must find them. The rest is what the setter does to a kinematic body: its world inertia stays
+    /// zero, its contacts' cache is cleared, and it wakes.
     /// </summary>
-    private static void MoveKinematic(Jitter2.Dynamics.RigidBody jitter, in JVector position)
+    private void MoveKinematic(PhysicsBody body, in JVector position)
     {
+        var jitter = body.Jitter;
         jitter.Data.Position = position;
         jitter.ClearContactCache();
         var tree = jitter.World.DynamicTree;
@@ -119,9 +129,20 @@ public sealed partial class PhysicsModule
 
             // Without continuous collision the step's time does not widen the box.
             shape.UpdateWorldBoundingBox(0f);
-            var box = shape.WorldBoundingBox;
-            ref readonly var margin = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
-            if (!Contains(margin, box))
+            if (IsInItsPlace(tree, shape))
+            {
+                continue;
+            }
+
+            if (stepFollows && tree.IsActive(shape))
+            {
+                if (!body.LateInTree)
+                {
+                    body.LateInTree = true;
+                    lateInTree.Add(body);
+                }
+            }
+            else
             {
                 tree.Update(shape);
             }
@@ -129,6 +150,30 @@ public sealed partial class PhysicsModule
 
         jitter.SetActivationState(true);
     }
+
+    /// <summary>After the step: a shape the step's tree update did not put back (its body fell asleep) goes back now.</summary>
+    private void CatchUpTree()
+    {
+        for (var i = 0; i < lateInTree.Count; i++)
+        {
+            var body = lateInTree[i];
+            body.LateInTree = false;
+            var jitter = body.Jitter;
+            var shapes = jitter.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                if (!IsInItsPlace(jitter.World.DynamicTree, shapes[s]))
+                {
+                    jitter.World.DynamicTree.Update(shapes[s]);
+                }
+            }
+        }
+
+        lateInTree.Clear();
+    }
+
+    private static bool IsInItsPlace(DynamicTree tree, RigidBodyShape shape) =>
+        Contains(tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, shape.WorldBoundingBox);
 
     private static bool Contains(in TreeBox margin, in JBoundingBox box) =>
         box.Min.X >= margin.Min.X && box.Min.Y >= margin.Min.Y && box.Min.Z >= margin.Min.Z &&
@@ -264,7 +309,7 @@ public sealed partial class PhysicsModule
         }
     }
 
-    private static void ApplyMoveTargets(PhysicsBody body, RigidBody rigidBody, float step)
+    private void ApplyMoveTargets(PhysicsBody body, RigidBody rigidBody, float step)
     {
         var jitter = body.Jitter;
         var kinematic = jitter.MotionType == MotionType.Kinematic;

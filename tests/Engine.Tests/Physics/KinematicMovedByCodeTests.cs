@@ -42,6 +42,33 @@ public sealed class KinematicMovedByCodeTests
         }
     }
 
+    /// <summary>Moved in its physics update, the body is carried along by the sync just before each step.</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    [InlineData(40f)]
+    public void Queries_after_a_step_find_a_kinematic_body_moved_in_its_physics_update(float speed)
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var walker = world.Sphere("Walker", Vector3.Zero, 0.5f, Motion.Kinematic);
+        walker.AddComponent<Mover>().Velocity = new Vector3(speed, 0f, 0f);
+        for (var i = 0; i < 16; i++)
+        {
+            world.Sphere("Post", new Vector3(i, 0f, 3f), 0.3f);
+        }
+
+        for (var step = 0; step < 40; step++)
+        {
+            world.Run(1);
+            var x = walker.Position.X;
+
+            Assert.True(world.Module.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var hit), $"step {step}");
+            Assert.Equal(4.5f, hit.Distance, 3);
+            Assert.Equal(1, world.Module.OverlapSphere(new Vector3(x + 0.45f, 0f, 0f), 0.1f, new Collider[2]));
+        }
+    }
+
     /// <summary>A paddle moved by code in small strides into a resting box, fresh or after it fell asleep.</summary>
     [Theory]
     [InlineData(0f)]
