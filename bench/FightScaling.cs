@@ -6,9 +6,9 @@ namespace Zintari.Bench;
 
 /// <summary>
 /// How the cost of a fight frame grows with the fight: each size is built, warmed up, then stepped frame by
-/// frame with the thread's CPU clock and a stopwatch around every frame and the thread's allocation counter
-/// around the whole stretch. Per-frame times give the p99 that BenchmarkDotNet's batched operations hide; CPU
-/// time leaves out the waits of a shared machine, wall time is what a player would feel on an idle one.
+/// frame with the thread's CPU clock, a stopwatch and the thread's allocation counter around every frame.
+/// Per-frame times give the p99 that BenchmarkDotNet's batched operations hide; CPU time leaves out the waits
+/// of a shared machine, wall time is what a player would feel on an idle one.
 /// </summary>
 internal static class FightScaling
 {
@@ -39,22 +39,25 @@ internal static class FightScaling
         var cpu = new double[MeasuredFrames];
         var allocating = 0;
         var clock = new Stopwatch();
-        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = ThreadClock.Seconds;
             clock.Restart();
+            // Only the step is counted: the clocks' own first reads (binding the native call, the runtime
+            // tiering up the loop) are not the fight's bytes.
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             fight.Host.Step();
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             wall[i] = clock.Elapsed.TotalMilliseconds;
             cpu[i] = (ThreadClock.Seconds - cpuBefore) * 1000.0;
-            if (GC.GetAllocatedBytesForCurrentThread() != before)
+            bytes += frameBytes;
+            if (frameBytes != 0)
             {
                 allocating++;
             }
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var physics = PhysicsModule.Of(fight.Host.Engine)!;
         if (!ThreadClock.IsAvailable)
         {

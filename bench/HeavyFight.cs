@@ -24,6 +24,9 @@ internal sealed class HeavyFight : IDisposable
     /// </summary>
     private const float ShellSpeedSetting = 8f / 0.02f;
 
+    /// <summary>Seconds a shell that hits nothing flies before it goes back to its gun's pool.</summary>
+    private const float ShellLifetime = 8f;
+
     public HeavyFight(int enemies, bool ranges = true)
     {
         Enemies = enemies;
@@ -33,7 +36,7 @@ internal sealed class HeavyFight : IDisposable
         Host.Engine.LoadSceneNow("Fight", _ => { });
         PhysicsModule.Of(Host.Engine)!.Gravity = Vector3.Zero;
         var scene = Host.Engine.ActiveScene;
-        var shell = FightParts.Shell(ShellSpeedSetting, 8f);
+        var shell = FightParts.Shell(ShellSpeedSetting, ShellLifetime);
         for (var i = 0; i < Guns; i++)
         {
             var gun = FightParts.Gun(new Vector3(i * GunSpacing, 0f, 0f), shell);
@@ -45,6 +48,7 @@ internal sealed class HeavyFight : IDisposable
             scene.Add(gun);
         }
 
+        FillShellPools();
         var random = new RandomSource(3);
         var lanes = Math.Max(1, Guns / 2);
         for (var i = 0; i < enemies; i++)
@@ -65,6 +69,14 @@ internal sealed class HeavyFight : IDisposable
     public int Enemies { get; }
 
     public int Guns { get; }
+
+    /// <summary>
+    /// The guns fire into empty lanes for a shell's lifetime first, so each has made as many shells as can be in
+    /// flight at once (no hit ends a flight early). Otherwise a gun keeps cloning a shell now and then long
+    /// after the warm-up, whenever its lane happens to be emptier than ever before: the measured frames would
+    /// count the growth of the pools rather than the fight.
+    /// </summary>
+    private void FillShellPools() => Host.Step((int)MathF.Ceiling((ShellLifetime + 0.5f) * 60f));
 
     /// <summary>Ten seconds of fight: shells in flight and the pools settled.</summary>
     public void WarmUp() => Host.Step(600);

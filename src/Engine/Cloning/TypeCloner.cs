@@ -7,22 +7,22 @@ namespace Zintari.Engine;
 /// <summary>
 /// Copies the settings of one type (public instance fields and fields marked <see cref="SettingAttribute"/>,
 /// not read-only, not marked <see cref="NonSerializedAttribute"/>) from an original to a fresh instance.
-/// The copy is one compiled delegate per type, built the first time the type is cloned.
+/// The copy is one delegate per type, built the first time the type is cloned (and compiled once it is cloned often).
 /// </summary>
 internal sealed class TypeCloner
 {
     private static readonly ConcurrentDictionary<Type, TypeCloner> cloners = new();
 
-    private readonly Action<object, object, CloneContext> copy;
+    private readonly HotCompiledLambda<Action<object, object, CloneContext>> copy;
 
     private TypeCloner(Type type)
     {
-        copy = Compile(type);
+        copy = new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type));
     }
 
     public static TypeCloner For(Type type) => cloners.GetOrAdd(type, static t => new TypeCloner(t));
 
-    public void Copy(object original, object target, CloneContext context) => copy(original, target, context);
+    public void Copy(object original, object target, CloneContext context) => copy.Next(original, target, context);
 
     /// <summary>The settings fields of a type, base type first, in declaration order.</summary>
     public static List<FieldInfo> SettingsFields(Type type)
@@ -72,7 +72,7 @@ internal sealed class TypeCloner
         return field.IsPublic || field.IsDefined(typeof(SettingAttribute), inherit: false);
     }
 
-    private static Action<object, object, CloneContext> Compile(Type type)
+    private static Expression<Action<object, object, CloneContext>> CopyTree(Type type)
     {
         var original = Expression.Parameter(typeof(object), "original");
         var target = Expression.Parameter(typeof(object), "target");
@@ -95,7 +95,7 @@ internal sealed class TypeCloner
         }
 
         var block = Expression.Block(new[] { source, destination }, body);
-        return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context).Compile();
+        return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context);
     }
 
     private static Expression? CopiedValue(Expression read, Type fieldType, ParameterExpression context)

@@ -3,10 +3,10 @@ using System.Linq.Expressions;
 
 namespace Zintari.Engine;
 
-/// <summary>Creates components and records by type through a compiled constructor, resolved once per type.</summary>
+/// <summary>Creates components and records by type through a constructor call built once per type (compiled once the type is made often).</summary>
 internal static class ComponentFactory
 {
-    private static readonly ConcurrentDictionary<Type, Func<object>> factories = new();
+    private static readonly ConcurrentDictionary<Type, HotCompiledLambda<Func<object>>> factories = new();
 
     public static Component Create(Type type)
     {
@@ -18,12 +18,12 @@ internal static class ComponentFactory
         return (Component)CreateInstance(type);
     }
 
-    public static object CreateInstance(Type type) => factories.GetOrAdd(type, Compile)();
+    public static object CreateInstance(Type type) => factories.GetOrAdd(type, Build).Next();
 
     public static bool CanCreate(Type type) =>
         !type.IsAbstract && !type.IsInterface && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
 
-    private static Func<object> Compile(Type type)
+    private static HotCompiledLambda<Func<object>> Build(Type type)
     {
         if (type.GetConstructor(Type.EmptyTypes) is null && !type.IsValueType)
         {
@@ -31,6 +31,6 @@ internal static class ComponentFactory
         }
 
         var body = Expression.Convert(Expression.New(type), typeof(object));
-        return Expression.Lambda<Func<object>>(body).Compile();
+        return new HotCompiledLambda<Func<object>>(Expression.Lambda<Func<object>>(body));
     }
 }

@@ -13,16 +13,15 @@ namespace Zintari.Engine;
 /// lookup per pair found, a sort of only the pairs that began, and one merge of small numbers; the pairs
 /// themselves are never sorted or copied from list to list.
 /// </remarks>
-internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
+internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, bool reportsUnheardStays = true)
 {
     private readonly PairSlotTable slotsByKey = new();
     private ContactPair[] pairs = new ContactPair[64];
     private ContactPoint[] points = keepsPoints ? new ContactPoint[64] : [];
 
     // Per slot, beside the pairs: marked for every pair found in every step, read by the commit in one pass.
-    private int[] seenInStep = new int[64];
-    private int[] missing = new int[64];
-    private bool[] stayHeard = new bool[64];
+    // One entry per slot holds all the marks, so that finding a pair again touches one place, not three.
+    private SlotMarks[] marks = new SlotMarks[64];
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int slotCount;
@@ -36,7 +35,11 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
     private int[] enteredSlots = new int[64];
     private int enteredCount;
 
-    /// <summary>The events of the last <see cref="Commit"/>, in key order.</summary>
+    /// <summary>
+    /// The events of the last <see cref="Commit"/>, in key order. A tracker made not to report unheard stays
+    /// leaves out the stays of pairs that nobody listens to: a crowd of long-lived overlaps is then not walked
+    /// a second time only to be skipped.
+    /// </summary>
     public List<ContactEvent> Events { get; } = new();
 
     public int Count => order.Count;
@@ -45,7 +48,7 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
     public ref ContactPair PairAt(int slot) => ref pairs[slot];
 
     /// <summary>Whether either side of the pair in a slot had a listener of trigger stays when the pair was last found.</summary>
-    public bool StayHeardAt(int slot) => stayHeard[slot];
+    public bool StayHeardAt(int slot) => marks[slot].StayHeard;
 
     /// <summary>Where the pair in a slot touched when it was last found (kept only by a tracker made to keep points).</summary>
     public ref ContactPoint PointAt(int slot) => ref points[slot];
@@ -84,23 +87,20 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
     {
         if (slotsByKey.TryGet(pair.Key, out var slot))
         {
-            if (seenInStep[slot] == step)
+            ref var seen = ref marks[slot];
+            if (seen.SeenInStep == step)
             {
                 return -1;
             }
 
             // Seen again: no longer missing.
-            stayHeard[slot] = hearsStay;
-            missing[slot] = 0;
-            seenInStep[slot] = step;
+            seen = new SlotMarks(step, 0, hearsStay);
             return slot;
         }
 
         slot = TakeSlot();
         pairs[slot] = pair;
-        stayHeard[slot] = hearsStay;
-        missing[slot] = 0;
-        seenInStep[slot] = step;
+        marks[slot] = new SlotMarks(step, 0, hearsStay);
         slotsByKey.Add(pair.Key, slot);
         if (enteredCount == enteredKeys.Length)
         {
@@ -159,18 +159,23 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
     /// <summary>A pair of the last set: a stay when seen again, else kept for its grace steps or ended with an exit.</summary>
     private void KeepOrEnd(ulong key, int slot)
     {
-        if (seenInStep[slot] == step)
+        ref var slotMarks = ref marks[slot];
+        if (slotMarks.SeenInStep == step)
         {
-            Events.Add(new ContactEvent(ContactPhase.Stay, slot));
+            if (reportsUnheardStays || slotMarks.StayHeard)
+            {
+                Events.Add(new ContactEvent(ContactPhase.Stay, slot));
+            }
+
             nextOrder.Add(key, slot);
             return;
         }
 
         ref var pair = ref pairs[slot];
         var departed = !pair.IsCurrent || Collider.IsLeaving(pair.A) || Collider.IsLeaving(pair.B);
-        if (!departed && missing[slot] < graceSteps)
+        if (!departed && slotMarks.Missing < graceSteps)
         {
-            missing[slot]++;
+            slotMarks.Missing++;
             nextOrder.Add(key, slot);
             return;
         }
@@ -190,9 +195,7 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
         if (slotCount == pairs.Length)
         {
             Array.Resize(ref pairs, slotCount * 2);
-            Array.Resize(ref seenInStep, slotCount * 2);
-            Array.Resize(ref missing, slotCount * 2);
-            Array.Resize(ref stayHeard, slotCount * 2);
+            Array.Resize(ref marks, slotCount * 2);
             if (keepsPoints)
             {
                 Array.Resize(ref points, slotCount * 2);
@@ -234,5 +237,12 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false)
 
         public void Clear() => Count = 0;
     }
-}
 
+    /// <summary>What a step marks on a pair: the step it was last found in, the steps it has been missing since, and whether a stay of it is heard.</summary>
+    private struct SlotMarks(int seenInStep, int missing, bool stayHeard)
+    {
+        public int SeenInStep = seenInStep;
+        public int Missing = missing;
+        public bool StayHeard = stayHeard;
+    }
+}

@@ -32,6 +32,21 @@ public sealed partial class PhysicsModule
         collider.Id = ++nextColliderId;
         colliders.Add(collider);
         triggerGrid.Add(collider);
+        GatherListeners(collider);
+    }
+
+    /// <summary>
+    /// Gathers the listeners of the objects the collider's contacts are told to now, as it joins, rather than at
+    /// its first contact: a pooled object then makes its listener lists in its first life, not in the middle of
+    /// a fight. Gathering again later (components added since) reuses the lists.
+    /// </summary>
+    private static void GatherListeners(Collider collider)
+    {
+        ContactListeners.Of(collider.SceneObject);
+        if (collider.Body?.RigidBodyObject is { } bodyObject && bodyObject != collider.SceneObject)
+        {
+            ContactListeners.Of(bodyObject);
+        }
     }
 
     internal void RemoveCollider(Collider collider)

@@ -77,6 +77,13 @@ public sealed partial class PhysicsModule
         }
     }
 
+    /// <summary>
+    /// Puts the body at its object's placement. Jitter2's position and orientation setters each move the body
+    /// in full (its shapes leave and re-enter the broad-phase tree with all their pairs), and a crowd moved by
+    /// code pays that for every body in every step. A kinematic body that does not turn moves without them
+    /// (see <see cref="MoveKinematic"/>); any other gets its orientation raw, so that the one move of the
+    /// position setter places the body at its final pose, exactly as the second of two moves would.
+    /// </summary>
     private void TeleportBody(PhysicsBody body)
     {
         var owner = body.Owner;
@@ -90,11 +97,12 @@ public sealed partial class PhysicsModule
         }
         else
         {
-            jitter.Position = position;
             if (turns)
             {
-                jitter.Orientation = orientation;
+                jitter.Data.Orientation = orientation;
             }
+
+            jitter.Position = position;
         }
 
         body.WrittenPosition = position;
@@ -108,8 +116,8 @@ public sealed partial class PhysicsModule
 
     /// <summary>
     /// Carries a kinematic body that does not turn to a new position. Jitter2's position setter takes each shape
-    /// out of its tree and puts it back with a box of no margin, with the pair checks of both, and the
-    /// orientation setter does it all again: a crowd moved by code paid that twice per body and step. Here the
+    /// out of its tree and puts it back with a box of no margin, with the pair checks of both, however small the
+    /// move: a crowd moved by code paid that for every body in every step. Here the
     /// shapes' boxes follow, and a shape goes back into the tree only once its box left its place there. In the
     /// sync just before a step, an awake body's shapes wait for the step's own tree update, which puts them
     /// back with a margin (so the next small moves stay inside); at any other time they go back at once, as

@@ -25,7 +25,7 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     private readonly SlotList<PhysicsBody> movingBodies = new();
     private readonly SlotList<Collider> colliders = new();
     private readonly TriggerGrid triggerGrid = new();
-    private readonly ContactTracker triggerContacts = new(graceSteps: 0);
+    private readonly ContactTracker triggerContacts = new(graceSteps: 0, reportsUnheardStays: false);
 
     /// <summary>Jitter2 drops and remakes the contacts of fast bodies for a step or two (continuous collision): they end after three missing steps.</summary>
     private readonly ContactTracker solidContacts = new(graceSteps: 2, keepsPoints: true);

@@ -106,6 +106,23 @@ public class CloneTests : IDisposable
     }
 
     [Fact]
+    public void Every_one_of_many_clones_copies_the_settings_whether_its_copier_runs_interpreted_or_compiled()
+    {
+        var outside = host.Engine.CreateObject("Wall");
+        var (template, _, _) = BuildTemplate(outside, new Prices());
+
+        for (var i = 0; i < HotCompiledLambda<Action>.CallsBeforeCompiling + 2; i++)
+        {
+            var copy = host.Engine.Clone(template);
+            var turret = copy.GetComponent<Turret>()!;
+            Assert.Equal((4f, "burst", 0), (turret._fireRate, turret.Mode, turret.ShotsFired));
+            Assert.Same(copy.FindChild("Muzzle"), turret.Muzzle);
+            Assert.Same(outside, turret.Outside);
+            Assert.Equal(7, turret.Wave.Count);
+        }
+    }
+
+    [Fact]
     public void Cloning_a_live_object_gives_the_same_as_cloning_a_template()
     {
         var outside = host.Engine.CreateObject("Wall");

@@ -95,6 +95,26 @@ public sealed class ProjectilePoolTests : IDisposable
     }
 
     [Fact]
+    public void Firing_a_parked_projectile_leaves_the_ones_in_flight_as_they_are()
+    {
+        // Volleys every 0.5 s, flights of 0.75 s: the first shell is fired again at 1.0 s, the second at 1.5 s.
+        Gun(PooledShell(lifetime: 0.75f, piercing: true), fireRate: 2f);
+        world.RunSeconds(0.6f);
+        var (first, second) = (Shells()[0], Shells()[1]);
+        world.RunSeconds(0.5f);
+        Assert.True(first.ActiveSelf);           // in its second flight
+        var spent = first.GetComponent<Behaviour_VOL_ProjectileCollision>()!;
+        spent.DoDamage(world.Add(CombatWorld.Object("Target").AddComponent<Behaviour_GenericLife>().With("hp", 25f)));
+
+        world.RunSeconds(0.5f);                  // the second shell is reset and fired again
+
+        Assert.True(second.ActiveSelf);
+        Assert.Equal(30f, second.GetComponent<Behaviour_VOL_ProjectileCollision>()!.damage);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(5f, spent.damage);
+    }
+
+    [Fact]
     public void A_change_of_what_the_gun_adds_drops_the_parked_projectiles()
     {
         var gun = Gun(PooledShell(lifetime: 0.25f), fireRate: 2f);

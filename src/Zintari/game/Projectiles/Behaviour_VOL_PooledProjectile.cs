@@ -22,7 +22,6 @@ public sealed class Behaviour_VOL_PooledProjectile : Component, IFrameUpdate
     /// <summary>Seconds of game time after which a flight ends by itself; 0 or less: no limit.</summary>
     [Setting] private float _lifetime;
 
-    private readonly List<IReusableProjectilePart> parts = new();
     private ProjectilePool? pool;
     private float releaseAt = float.PositiveInfinity;
 
@@ -73,7 +72,12 @@ public sealed class Behaviour_VOL_PooledProjectile : Component, IFrameUpdate
         }
     }
 
-    internal void PrepareForReuse(Vector3 position, Quaternion rotation, Vector3 scale)
+    /// <summary>
+    /// Places the projectile for a new flight and starts its combat parts over. <paramref name="parts"/> is the
+    /// pool's scratch list, left empty: one list serves every projectile of the pool, so a projectile fired
+    /// again for the first time does not grow a list of its own.
+    /// </summary>
+    internal void PrepareForReuse(Vector3 position, Quaternion rotation, Vector3 scale, List<IReusableProjectilePart> parts)
     {
         SceneObject.StopTweens();
         SceneObject.LocalPosition = position;

@@ -12,6 +12,7 @@ namespace Zintari.Vollaret;
 internal sealed class ProjectilePool
 {
     private readonly Stack<SceneObject> parked = new();
+    private readonly List<IReusableProjectilePart> reusableParts = new();
 
     public ProjectilePool(SceneObject template)
     {
@@ -58,7 +59,7 @@ internal sealed class ProjectilePool
                 continue;
             }
 
-            marker.PrepareForReuse(position, rotation, Template.LocalScale);
+            marker.PrepareForReuse(position, rotation, Template.LocalScale, reusableParts);
             projectile = candidate;
             return true;
         }

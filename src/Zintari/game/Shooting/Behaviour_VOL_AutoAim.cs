@@ -22,8 +22,14 @@ public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameU
     [Setting] private Behaviour_VOL_Shooter? _firePoint;
     [Setting] private float _collectSpeed;
 
+    /// <summary>
+    /// Room for a crowd from the start: a range that meets more enemies at once than ever before would grow
+    /// its list in the middle of a fight.
+    /// </summary>
+    private const int CrowdRoom = 64;
+
     private bool _isShooting;
-    private readonly List<SceneObject> _enemiesInRange = new();
+    private readonly List<SceneObject> _enemiesInRange = new(CrowdRoom);
     private readonly List<SceneObject> _orbsInRange = new();
 
     public bool isShooting => _isShooting;
