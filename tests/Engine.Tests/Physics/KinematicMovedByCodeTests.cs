@@ -16,14 +16,7 @@ public sealed class KinematicMovedByCodeTests
     public void Queries_find_a_kinematic_body_moved_by_code_after_every_move(float stride)
     {
         using var world = new PhysicsWorld();
-        world.Module.Gravity = Vector3.Zero;
-        var walker = world.Sphere("Walker", Vector3.Zero, 0.5f, Motion.Kinematic);
-        for (var i = 0; i < 16; i++)
-        {
-            // Scenery beside the path, so that the walker's box sits deep in the tree and not at its root.
-            world.Sphere("Post", new Vector3(i, 0f, 3f), 0.3f);
-        }
-
+        var walker = WalkerAmongPosts(world);
         world.Run(1);
 
         for (var move = 1; move * stride <= 12f; move++)
@@ -50,13 +43,8 @@ public sealed class KinematicMovedByCodeTests
     public void Queries_after_a_step_find_a_kinematic_body_moved_in_its_physics_update(float speed)
     {
         using var world = new PhysicsWorld();
-        world.Module.Gravity = Vector3.Zero;
-        var walker = world.Sphere("Walker", Vector3.Zero, 0.5f, Motion.Kinematic);
+        var walker = WalkerAmongPosts(world);
         walker.AddComponent<Mover>().Velocity = new Vector3(speed, 0f, 0f);
-        for (var i = 0; i < 16; i++)
-        {
-            world.Sphere("Post", new Vector3(i, 0f, 3f), 0.3f);
-        }
 
         for (var step = 0; step < 40; step++)
         {
@@ -89,5 +77,17 @@ public sealed class KinematicMovedByCodeTests
         Assert.True(box.Position.X > rest.X + 1f, $"box at {box.Position}");
         Assert.True(box.Position.X > paddle.Position.X, "the paddle went through the box");
         Assert.True(log.Count("collision enter", "Paddle") >= 1);
+    }
+
+    /// <summary>A kinematic sphere at the origin, with scenery beside its path so that its box sits deep in the tree and not at its root.</summary>
+    private static SceneObject WalkerAmongPosts(PhysicsWorld world)
+    {
+        world.Module.Gravity = Vector3.Zero;
+        for (var i = 0; i < 16; i++)
+        {
+            world.Sphere("Post", new Vector3(i, 0f, 3f), 0.3f);
+        }
+
+        return world.Sphere("Walker", Vector3.Zero, 0.5f, Motion.Kinematic);
     }
 }
