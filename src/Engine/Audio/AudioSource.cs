@@ -6,7 +6,7 @@ namespace Zintari.Engine;
 /// apply to all of them; <see cref="IsPlaying"/> is true while any of them sounds. Switching the source
 /// off stops everything. Sounds run in real time, whatever the time scale; pitch speeds them up.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReusableComponent
 {
     [Setting] private AudioClip? clip;
     [Setting] private float volume = 1f;
@@ -141,6 +141,9 @@ public sealed class AudioSource : Component
     public void Pause() => SetPaused(true);
 
     public void UnPause() => SetPaused(false);
+
+    // Switching off stopped every voice; nothing else outlives a life.
+    void IReusableComponent.ResetForReuse() => Stop();
 
     internal void Adopt(AudioVoice voice) => voices.Add(voice);
 

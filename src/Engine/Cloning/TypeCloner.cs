@@ -7,22 +7,30 @@ namespace Zintari.Engine;
 /// <summary>
 /// Copies the settings of one type (public instance fields and fields marked <see cref="SettingAttribute"/>,
 /// not read-only, not marked <see cref="NonSerializedAttribute"/>) from an original to a fresh instance.
-/// The copy is one delegate per type, built the first time the type is cloned (and compiled once it is cloned often).
+/// The copy is one delegate per type, built the first time the type is cloned (and compiled once it is cloned often);
+/// so is the restore, which puts a reused clone's settings back to its template's, refilling its lists and arrays in place.
 /// </summary>
 internal sealed class TypeCloner
 {
     private static readonly ConcurrentDictionary<Type, TypeCloner> cloners = new();
 
     private readonly HotCompiledLambda<Action<object, object, CloneContext>> copy;
+    private readonly Type type;
+    private HotCompiledLambda<Action<object, object, CloneContext>>? restore;
 
     private TypeCloner(Type type)
     {
-        copy = new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type));
+        this.type = type;
+        copy = new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type, inPlace: false));
     }
 
     public static TypeCloner For(Type type) => cloners.GetOrAdd(type, static t => new TypeCloner(t));
 
     public void Copy(object original, object target, CloneContext context) => copy.Next(original, target, context);
+
+    /// <summary>Sets the settings of an earlier copy back to the original's: what <see cref="Copy"/> gives, reusing the copy's own lists and arrays of plain values and references.</summary>
+    public void Restore(object original, object target, CloneContext context) =>
+        (restore ??= new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type, inPlace: true))).Next(original, target, context);
 
     /// <summary>The settings fields of a type, base type first, in declaration order.</summary>
     public static List<FieldInfo> SettingsFields(Type type)
@@ -72,7 +80,7 @@ internal sealed class TypeCloner
         return field.IsPublic || field.IsDefined(typeof(SettingAttribute), inherit: false);
     }
 
-    private static Expression<Action<object, object, CloneContext>> CopyTree(Type type)
+    private static Expression<Action<object, object, CloneContext>> CopyTree(Type type, bool inPlace)
     {
         var original = Expression.Parameter(typeof(object), "original");
         var target = Expression.Parameter(typeof(object), "target");
@@ -87,7 +95,9 @@ internal sealed class TypeCloner
 
         foreach (var field in SettingsFields(type))
         {
-            var value = CopiedValue(Expression.Field(source, field), field.FieldType, context);
+            var value = inPlace
+                ? RestoredValue(Expression.Field(source, field), Expression.Field(destination, field), field.FieldType, context)
+                : CopiedValue(Expression.Field(source, field), field.FieldType, context);
             if (value is not null)
             {
                 body.Add(Expression.Assign(Expression.Field(destination, field), value));
@@ -96,6 +106,22 @@ internal sealed class TypeCloner
 
         var block = Expression.Block(new[] { source, destination }, body);
         return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context);
+    }
+
+    private static Expression? RestoredValue(Expression read, Expression current, Type fieldType, ParameterExpression context)
+    {
+        switch (FieldClassifier.Classify(fieldType))
+        {
+            case FieldKind.List:
+                return Expression.Call(context, nameof(CloneContext.RefillList), fieldType.GetGenericArguments(), read, current);
+            case FieldKind.Array:
+                return Expression.Call(context, nameof(CloneContext.RefillArray), new[] { fieldType.GetElementType()! }, read, current);
+            case FieldKind.Skip:
+                // Callbacks a clone never copies: those added in its last life must not hear the next one.
+                return Expression.Default(fieldType);
+            default:
+                return CopiedValue(read, fieldType, context);
+        }
     }
 
     private static Expression? CopiedValue(Expression read, Type fieldType, ParameterExpression context)

@@ -143,6 +143,18 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 
+    /// <summary>A removed component of a parked clone made ready for a new life: switched as its template's is, never created or started.</summary>
+    internal void ReviveAs(Component template)
+    {
+        enabled = template.enabled;
+        IsAlive = true;
+        IsRemovalPending = false;
+        IsCreated = false;
+        IsStarted = false;
+        IsStartQueued = false;
+        IsActiveAndEnabled = false;
+    }
+
     private Engine? RequireEngine()
     {
         if (Engine is { } engine && SceneObject.IsLive)

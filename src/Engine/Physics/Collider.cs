@@ -10,7 +10,7 @@ namespace Zintari.Engine;
 /// and raises trigger contacts. The collider joins the physics when it is enabled and leaves when disabled.
 /// Sizes are scaled by the object's world scale when the collider joins and whenever the scale changes.
 /// </summary>
-public abstract class Collider : Component, ISlotted
+public abstract class Collider : Component, ISlotted, IReusableComponent
 {
     [Setting] private Vector3 center;
     [Setting] private bool isTrigger;
@@ -122,6 +122,12 @@ public abstract class Collider : Component, ISlotted
     }
 
     /// <summary>Called after the collider joined the physics.</summary>
+    // Switching off took it out of the physics, as a re-enabled collider expects; its spare shape comes back
+    // only if the restored settings build the same one.
+    void IReusableComponent.ResetForReuse()
+    {
+    }
+
     private protected virtual void OnJoinedPhysics()
     {
     }

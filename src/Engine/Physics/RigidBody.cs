@@ -12,7 +12,7 @@ namespace Zintari.Engine;
 /// Damping is explicit: <see cref="Drag"/> and <see cref="AngularDrag"/> are the shares of velocity lost per
 /// second; with 0 a body keeps its velocity exactly.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IReusableComponent
 {
     [Setting] private float mass = 1f;
     [Setting] private bool useGravity = true;
@@ -262,6 +262,18 @@ public sealed class RigidBody : Component
 
     /// <summary>Puts the body to sleep at the next step; any change (velocity, force, contact) wakes it again.</summary>
     public void Sleep() => Body?.Jitter.SetActivationState(false);
+
+    void IReusableComponent.ResetForReuse()
+    {
+        // Switching off kept the body's last motion for a re-enable; a new body starts at rest with nothing queued.
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        PendingVelocityChange = Vector3.Zero;
+        PendingTorqueImpulse = Vector3.Zero;
+        PendingAngularVelocityChange = Vector3.Zero;
+        MoveTarget = null;
+        MoveRotationTarget = null;
+    }
 
     protected internal override void OnEnable() => PhysicsModule.Of(Engine)?.AddRigidBody(this);
 

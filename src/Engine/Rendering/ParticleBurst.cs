@@ -191,6 +191,13 @@ public sealed class ParticleBurst : Renderer, IFrameUpdate
 
     internal override void Leave(PresentationModule presentation) => presentation.particleBursts.Remove(this);
 
+    private protected override void ResetForReuse()
+    {
+        // Its removal already gave back the buffer and the random source; a new burst has not emitted yet.
+        aliveCount = 0;
+        emittedOnce = false;
+    }
+
     protected override void OnShown()
     {
         if (playOnEnable)

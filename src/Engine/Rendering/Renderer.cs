@@ -13,7 +13,7 @@ namespace Zintari.Engine;
 /// starts with the look of its original (it shares the original's copy until it asks for its own).
 /// </para>
 /// </summary>
-public abstract class Renderer : Component, ILiveListMember
+public abstract class Renderer : Component, ILiveListMember, IReusableComponent
 {
     [Setting] private Material?[] sharedMaterials = Array.Empty<Material?>();
     [Setting] private Material?[] drawnCopies = Array.Empty<Material?>();
@@ -114,6 +114,19 @@ public abstract class Renderer : Component, ILiveListMember
 
     /// <summary>True when <paramref name="slot"/> holds a copy made for this renderer.</summary>
     public bool HasOwnMaterial(int slot) => slot >= 0 && slot < ownsCopy.Length && ownsCopy[slot];
+
+    void IReusableComponent.ResetForReuse()
+    {
+        // The drawn copies were restored with the settings; none of them is this renderer's own yet.
+        ownsCopy = Array.Empty<bool>();
+        liveSlot = -1;
+        ResetForReuse();
+    }
+
+    /// <summary>Puts a kind of renderer's own run-time state back to a new one's, for a pooled clone.</summary>
+    private protected virtual void ResetForReuse()
+    {
+    }
 
     internal abstract void Join(PresentationModule presentation);
 

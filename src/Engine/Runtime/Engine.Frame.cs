@@ -232,6 +232,8 @@ public sealed partial class Engine
 
         sceneObject.RemoveNow(this);
         NotifyRemoved(sceneObject);
+        // Only an object removed itself is spent; one removed with its parent or its scene is gone for good.
+        sceneObject.PooledBy?.Park(sceneObject, GetModule<TweenModule>());
     }
 
     private void NotifyRemoved(SceneObject sceneObject)

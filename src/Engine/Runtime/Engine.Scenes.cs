@@ -134,6 +134,7 @@ public sealed partial class Engine
         }
 
         old.IsLive = false;
+        clonePools.CloseAll();
         frameUpdates.Compact();
         physicsUpdates.Compact();
         afterUpdates.Compact();

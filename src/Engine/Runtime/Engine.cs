@@ -16,6 +16,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> pendingObjectRemovals = new();
     private readonly List<Component> pendingComponentRemovals = new();
     private readonly Scene survivors;
+    private readonly ClonePools clonePools = new();
 
     // The persistent store, when the game has one: its writes that had to wait are retried at each frame's end.
     private readonly SqlitePreferenceStore? waitingPreferences;
@@ -123,9 +124,19 @@ public sealed partial class Engine : IDisposable
     /// <paramref name="parent"/>. References inside the tree point to the clones; others stay; data assets
     /// are shared. All components of the clone are created before any is enabled.
     /// </summary>
+    /// <remarks>
+    /// A template with a <see cref="SceneObject.PoolSize"/> hands out one of its spent clones when it has one
+    /// parked, revived into what a new clone would be (see <see cref="ClonePool"/>).
+    /// </remarks>
     public SceneObject Clone(SceneObject original, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
     {
-        var copy = ObjectCloner.CloneTree(original);
+        var pool = clonePools.For(original);
+        if (pool is null || !pool.TryTake(out var copy))
+        {
+            copy = ObjectCloner.CloneTree(original);
+        }
+
+        copy.PooledBy = pool;
         if (parent is null)
         {
             if (position is { } p)
@@ -165,6 +176,7 @@ public sealed partial class Engine : IDisposable
         }
 
         disposed = true;
+        clonePools.CloseAll();
         foreach (var module in modules)
         {
             module.Shutdown();
@@ -175,6 +187,9 @@ public sealed partial class Engine : IDisposable
             Current = null;
         }
     }
+
+    /// <summary>Spent clones parked in the pool of a template (0 when it has none).</summary>
+    public int PooledCloneCount(SceneObject template) => clonePools.ParkedFor(template);
 
     internal void QueueRemoval(SceneObject sceneObject) => pendingObjectRemovals.Add(sceneObject);
 

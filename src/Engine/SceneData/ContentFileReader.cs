@@ -23,7 +23,11 @@ internal sealed class ContentFileReader : IDisposable
     };
 
     private static readonly string[] SceneKeys = { "kind", "objects" };
-    private static readonly string[] TemplateKeys = { "kind", "root" };
+    private static readonly string[] TemplateKeys = { "kind", "root", "pool" };
+    private static readonly string[] PoolKeys = { "cap" };
+
+    /// <summary>The largest "pool" cap a template may ask for: more parked clones than this would only hold memory.</summary>
+    public const int MaxPoolCap = 4096;
     private static readonly string[] AssetKeys = { "kind", "type", "fields" };
     private static readonly string[] BuildListKeys = { "scenes", "layers" };
     private static readonly string[] ObjectKeys = { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
@@ -121,7 +125,55 @@ internal sealed class ContentFileReader : IDisposable
         }
 
         ApplyPendingFields();
+        if (keys[2].ValueKind != JsonValueKind.Undefined)
+        {
+            using (Path.Property("pool"))
+            {
+                root.PoolSize = ReadPoolCap(keys[2]);
+            }
+        }
+
         return root;
+    }
+
+    /// <summary>
+    /// The template's "pool": {"cap": n}. A wrong pool never fails the template: it is warned about, naming the
+    /// file and key, and the template's clones are simply not pooled.
+    /// </summary>
+    private int ReadPoolCap(JsonElement pool)
+    {
+        if (pool.ValueKind != JsonValueKind.Object)
+        {
+            return PoolWarning($"expected {{\"cap\": n}}, found {JsonKinds.Describe(pool)}");
+        }
+
+        var cap = 0;
+        var hasCap = false;
+        foreach (var property in pool.EnumerateObject())
+        {
+            using (Path.Property(property.Name))
+            {
+                if (Array.IndexOf(PoolKeys, property.Name) < 0)
+                {
+                    return PoolWarning($"unknown key \"{property.Name}\"{NameSuggestions.DidYouMean(property.Name, PoolKeys)}; its keys are {string.Join(", ", PoolKeys)}");
+                }
+
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out cap) || cap < 1 || cap > MaxPoolCap)
+                {
+                    return PoolWarning($"expected a whole number from 1 to {MaxPoolCap}, found {JsonKinds.Describe(property.Value)}");
+                }
+
+                hasCap = true;
+            }
+        }
+
+        return hasCap ? cap : PoolWarning("\"cap\" is missing: give how many spent clones to keep");
+    }
+
+    private int PoolWarning(string problem)
+    {
+        Log.Warning($"{File}: {Path}: {problem}; its clones are not pooled");
+        return 0;
     }
 
     /// <summary>Reads a data asset into a new instance; <paramref name="onCreated"/> hears of it before its fields are read.</summary>

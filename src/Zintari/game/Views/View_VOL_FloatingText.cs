@@ -9,7 +9,7 @@ namespace Zintari.Vollaret;
 /// <see cref="TextLabel"/> on it or below fades out and shrinks to <see cref="_endSize"/> of its size; then the
 /// object is removed. For numbers such as a kill's "+5".
 /// </summary>
-public sealed class View_VOL_FloatingText : Component, IFrameUpdate
+public sealed class View_VOL_FloatingText : Component, IFrameUpdate, IReusableComponent
 {
     [Setting] private float _rise = 1f;
     [Setting] private float _lifetime = 0.8f;
@@ -22,6 +22,15 @@ public sealed class View_VOL_FloatingText : Component, IFrameUpdate
     private float _age;
 
     public float lifetime => _lifetime;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _label = null;
+        _start = Vector3.Zero;
+        _startSize = 0f;
+        _startColor = default;
+        _age = 0f;
+    }
 
     protected override void OnEnable()
     {

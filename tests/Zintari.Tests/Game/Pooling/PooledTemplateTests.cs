@@ -1,0 +1,102 @@
+using System.Numerics;
+using Zintari.Engine;
+using Zintari.GridMerge;
+
+namespace Zintari.Tests.Game.Pooling;
+
+/// <summary>The game's pooled templates: a clone handed out again is, field for field and frame for frame, a fresh clone.</summary>
+public sealed class PooledTemplateTests
+{
+    /// <summary>Template, and the text the game writes into its label when it makes one (empty: none).</summary>
+    public static TheoryData<string, string> PooledTemplates => new()
+    {
+        { "templates/Defence/ShellHit", "" },
+        { "templates/Defence/DamageNumber", "-25HP" },
+        { "templates/Defence/ScorePopup", "+5" },
+        { "templates/Merge/MergeBurst", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PooledTemplates))]
+    public void A_reused_clone_is_in_every_field_what_a_fresh_clone_is_and_stays_so_frame_by_frame(string template, string label)
+    {
+        using var pooled = new EffectWorld(template, pooled: true);
+        using var fresh = new EffectWorld(template, pooled: false);
+        Assert.True(pooled.Template.PoolSize > 0, $"{template} does not say in its content that its clones are pooled");
+
+        var firstPooled = pooled.SpendOne(label + "0");
+        fresh.SpendOne(label + "0");
+        Assert.Equal(1, pooled.Engine.PooledCloneCount(pooled.Template));
+
+        var reused = pooled.Make(label);
+        var made = fresh.Make(label);
+        Assert.Same(firstPooled, reused);
+        Assert.Equal(0, pooled.Engine.PooledCloneCount(pooled.Template));
+        foreach (var frames in new[] { 0, 1, 4, 10 })
+        {
+            pooled.Host.Step(frames);
+            fresh.Host.Step(frames);
+            Assert.Equal(StateDump.Describe(made), StateDump.Describe(reused));
+        }
+    }
+
+    /// <summary>One engine with the game's modules, an empty scene, and one template of the content: pooled as the content says, or not.</summary>
+    private sealed class EffectWorld : IDisposable
+    {
+        private static readonly Vector3 First = new(1f, 0.5f, 2f);
+        private static readonly Vector3 Second = new(-2f, 1f, 6f);
+
+        public EffectWorld(string templatePath, bool pooled)
+        {
+            Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
+            var library = new ContentLibrary(root);
+            library.Types.Register(typeof(Manager_Grid).Assembly);
+            Assert.True(library.TryLoadTemplate(templatePath, out var template, out error), error);
+            Template = template;
+            if (!pooled)
+            {
+                Template.PoolSize = 0;
+            }
+
+            Host = new HeadlessHost(new EngineOptions { Seed = 3 });
+            StandardModules.Install(Host.Engine, new ScriptedInputSource("unused finger"));
+            Host.Engine.LoadSceneNow("Effects", _ => { });
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Engine.Engine Engine => Host.Engine;
+
+        public SceneObject Template { get; }
+
+        /// <summary>Makes one and lets it run until it has removed itself.</summary>
+        public SceneObject SpendOne(string label)
+        {
+            var clone = Make(label, First);
+            for (var frame = 0; frame < 300 && clone.IsAlive; frame++)
+            {
+                Host.Step();
+            }
+
+            Assert.False(clone.IsAlive, $"{clone.Name} did not remove itself");
+            return clone;
+        }
+
+        public SceneObject Make(string label) => Make(label, Second);
+
+        public void Dispose() => Host.Dispose();
+
+        private SceneObject Make(string label, Vector3 at)
+        {
+            var clone = Engine.Clone(Template, at, Quaternion.Identity);
+            if (label.Length > 0 && clone.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text)
+            {
+                text.Text = label;
+                text.Enabled = true;
+            }
+
+            return clone;
+        }
+    }
+}
