@@ -2,8 +2,8 @@ namespace Zintari.Engine;
 
 /// <summary>
 /// The components registered for one kind of update, in registration order. Removal leaves a hole that
-/// the dispatch loop skips; holes are closed once per frame, in place, so the list never re-sorts or
-/// re-allocates in steady state.
+/// the dispatch loop skips; holes are closed once per frame, in place and from the first hole on, so the
+/// list never re-sorts or re-allocates in steady state and the entries before the first hole are not touched.
 /// </summary>
 internal sealed class UpdateList<T> where T : class
 {
@@ -11,6 +11,7 @@ internal sealed class UpdateList<T> where T : class
     private T?[] items = new T?[64];
     private Component?[] owners = new Component?[64];
     private int holes;
+    private int firstHole = int.MaxValue;
 
     public UpdateList(UpdateKind kind)
     {
@@ -51,6 +52,7 @@ internal sealed class UpdateList<T> where T : class
 
         // The owner stays until the holes are closed: a failure in the update that switched itself off still names it.
         items[slot] = null;
+        firstHole = Math.Min(firstHole, slot);
         slot = -1;
         holes++;
     }
@@ -62,8 +64,8 @@ internal sealed class UpdateList<T> where T : class
             return;
         }
 
-        var write = 0;
-        for (var read = 0; read < Count; read++)
+        var write = firstHole;
+        for (var read = firstHole; read < Count; read++)
         {
             var owner = owners[read];
             if (items[read] is null || owner is null)
@@ -81,6 +83,7 @@ internal sealed class UpdateList<T> where T : class
         Array.Clear(owners, write, Count - write);
         Count = write;
         holes = 0;
+        firstHole = int.MaxValue;
     }
 
     private ref int Slot(Component owner)

@@ -9,13 +9,15 @@ internal interface ISlotted
 /// <summary>
 /// A list in the order items were added, with removal in constant time: a removed item leaves a hole that
 /// readers skip and that <see cref="Compact"/> closes once, keeping the order. A crowd of pooled shells
-/// switched off in one frame then costs one pass instead of a search and a shift for each.
+/// switched off in one frame then costs one pass instead of a search and a shift for each, and that pass
+/// starts at the first hole: the items before it stay where they are.
 /// </summary>
 internal sealed class SlotList<T>
     where T : class, ISlotted
 {
     private T?[] items = new T?[16];
     private int holes;
+    private int firstHole = int.MaxValue;
 
     /// <summary>Slots in use, holes included: read up to it and skip nulls.</summary>
     public int Count { get; private set; }
@@ -48,6 +50,7 @@ internal sealed class SlotList<T>
         items[slot] = null;
         item.Slot = -1;
         holes++;
+        firstHole = Math.Min(firstHole, slot);
         return true;
     }
 
@@ -58,8 +61,8 @@ internal sealed class SlotList<T>
             return;
         }
 
-        var write = 0;
-        for (var read = 0; read < Count; read++)
+        var write = firstHole;
+        for (var read = firstHole; read < Count; read++)
         {
             if (items[read] is { } item)
             {
@@ -71,6 +74,7 @@ internal sealed class SlotList<T>
         Array.Clear(items, write, Count - write);
         Count = write;
         holes = 0;
+        firstHole = int.MaxValue;
     }
 
     public void Clear()
@@ -78,5 +82,6 @@ internal sealed class SlotList<T>
         Array.Clear(items, 0, Count);
         Count = 0;
         holes = 0;
+        firstHole = int.MaxValue;
     }
 }

@@ -43,6 +43,51 @@ public sealed class SlotListTests
         }
     }
 
+    /// <summary>
+    /// Rounds of removals, re-additions and compactions against a plain list: compaction starts at the first hole,
+    /// so a hole it missed or an item it left in a stale place shows up in a later round.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Rounds_of_removal_and_compaction_keep_order_and_places(int seed)
+    {
+        var random = new Random(seed);
+        var list = new SlotList<Item>();
+        var expected = new List<Item>();
+        for (var i = 0; i < 40; i++)
+        {
+            var item = new Item(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            list.Add(item);
+            expected.Add(item);
+        }
+
+        for (var round = 0; round < 30; round++)
+        {
+            for (var removals = random.Next(0, 6); removals > 0 && expected.Count > 0; removals--)
+            {
+                var item = expected[random.Next(expected.Count)];
+                Assert.True(list.Remove(item));
+                expected.Remove(item);
+                if (random.Next(3) == 0)
+                {
+                    // Switched on again in the same frame: it goes last, its old place stays a hole.
+                    list.Add(item);
+                    expected.Add(item);
+                }
+            }
+
+            list.Compact();
+            Assert.Equal(expected.Count, list.Count);
+            for (var i = 0; i < list.Count; i++)
+            {
+                Assert.Same(expected[i], list[i]);
+                Assert.Equal(i, expected[i].Slot);
+            }
+        }
+    }
+
     [Fact]
     public void An_item_of_another_list_is_not_removed()
     {

@@ -1,0 +1,87 @@
+namespace Zintari.Engine.Tests.Physics;
+
+public sealed class ContactTrackerTests
+{
+    /// <summary>
+    /// Steps of pairs found in an order that mostly repeats (as a grid finds them) with local swaps, pairs
+    /// dropping out and coming in, and pairs found twice, checked against the sets they stand for: every step
+    /// gives enters, stays and exits in key order, and a stay nobody hears is left out when the tracker is made
+    /// so. A pair given the wrong slot or a stale sighting shows up as a wrong or missing event.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    public void Events_match_the_sets_of_pairs_found(int seed, bool reportsUnheardStays)
+    {
+        var random = new Random(seed);
+        var colliders = Enumerable.Range(1, 14).Select(id => Collider(id)).ToArray();
+        var tracker = new ContactTracker(graceSteps: 0, reportsUnheardStays: reportsUnheardStays);
+        var found = new List<(int A, int B)>();
+        var last = new HashSet<ulong>();
+        for (var step = 0; step < 200; step++)
+        {
+            Reshuffle(found, random, colliders.Length);
+            var heard = new Dictionary<ulong, bool>();
+            tracker.BeginStep();
+            foreach (var (a, b) in found)
+            {
+                var pair = ContactPair.Of(colliders[a], colliders[b]);
+                var hears = random.Next(2) == 0;
+                heard.TryAdd(pair.Key, hears);
+                tracker.Add(pair, hears);
+                if (random.Next(10) == 0)
+                {
+                    // The same pair found again from its other side keeps the first sighting.
+                    tracker.Add(ContactPair.Of(colliders[b], colliders[a]), !hears);
+                }
+            }
+
+            tracker.Commit();
+            var current = heard.Keys.ToHashSet();
+            var expected = current.Union(last).Order()
+                .Select(key => !last.Contains(key) ? (ContactPhase.Enter, key)
+                    : !current.Contains(key) ? (ContactPhase.Exit, key)
+                    : (ContactPhase.Stay, key))
+                .Where(e => e.Item1 != ContactPhase.Stay || reportsUnheardStays || heard[e.key])
+                .ToList();
+            var actual = tracker.Events.Select(e => (e.Phase, tracker.PairAt(e.Slot).Key)).ToList();
+            Assert.Equal(expected, actual);
+            Assert.Equal(current.Count, tracker.Count);
+            last = current;
+        }
+    }
+
+    /// <summary>Swaps a few neighbours, drops a few pairs and adds a few new ones, keeping the rest in order.</summary>
+    private static void Reshuffle(List<(int A, int B)> found, Random random, int colliders)
+    {
+        for (var swaps = random.Next(0, 4); swaps > 0 && found.Count > 1; swaps--)
+        {
+            var i = random.Next(found.Count - 1);
+            (found[i], found[i + 1]) = (found[i + 1], found[i]);
+        }
+
+        for (var drops = random.Next(0, 4); drops > 0 && found.Count > 0; drops--)
+        {
+            found.RemoveAt(random.Next(found.Count));
+        }
+
+        for (var adds = random.Next(0, 5); adds > 0; adds--)
+        {
+            var a = random.Next(colliders);
+            var b = random.Next(colliders);
+            if (a != b && !found.Contains((a, b)) && !found.Contains((b, a)))
+            {
+                found.Insert(random.Next(found.Count + 1), (a, b));
+            }
+        }
+    }
+
+    private static Collider Collider(int id)
+    {
+        var collider = new SceneObject("Collider " + id).AddComponent<SphereCollider>();
+        collider.Id = id;
+        return collider;
+    }
+}
