@@ -50,6 +50,9 @@ public sealed partial class SceneObject
     /// <summary>The object's contact listeners as the physics last gathered them (see <see cref="ContactListeners"/>).</summary>
     internal ContactListeners? ContactListeners { get; set; }
 
+    /// <summary>The <see cref="ComponentsVersion"/> that <see cref="ContactListeners"/> were gathered at.</summary>
+    internal int ContactListenersVersion { get; set; }
+
     /// <summary>The scene holding this object, or null for a dormant object (a template or one not yet added).</summary>
     public Scene? Scene { get; private set; }
 

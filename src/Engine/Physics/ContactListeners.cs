@@ -8,52 +8,58 @@ namespace Zintari.Engine;
 /// Whether any of them hears "stay" is known too: a crowd of long-lived overlaps nobody listens to costs
 /// nothing to raise.
 /// </summary>
+/// <remarks>
+/// Objects come and go by the hundred in a fight, and many of those that touch things hear nothing: they all
+/// share one empty instance, and an object that hears only triggers makes no collision lists.
+/// </remarks>
 internal sealed class ContactListeners
 {
     /// <summary>Per component type: whether it implements the stay method itself rather than keeping the empty default.</summary>
     private static readonly ConcurrentDictionary<Type, (bool TriggerStay, bool CollisionStay)> staysByType = new();
 
-    private readonly List<(Component Component, ITriggerListener Listener)> triggers = new();
-    private readonly List<(Component Component, ICollisionListener Listener)> collisions = new();
-    private readonly List<(Component Component, ITriggerListener Listener)> triggerStays = new();
-    private readonly List<(Component Component, ICollisionListener Listener)> collisionStays = new();
-    private int version = -1;
+    /// <summary>Held by every object without listeners; never filled.</summary>
+    private static readonly ContactListeners none = new();
 
-    public bool HearsTriggerStay => triggerStays.Count > 0;
+    private static readonly List<(Component Component, ITriggerListener Listener)> noTriggers = new(0);
+    private static readonly List<(Component Component, ICollisionListener Listener)> noCollisions = new(0);
 
-    public bool HearsCollisionStay => collisionStays.Count > 0;
+    private List<(Component Component, ITriggerListener Listener)>? triggers;
+    private List<(Component Component, ICollisionListener Listener)>? collisions;
+    private List<(Component Component, ITriggerListener Listener)>? triggerStays;
+    private List<(Component Component, ICollisionListener Listener)>? collisionStays;
+
+    public bool HearsTriggerStay => triggerStays is { Count: > 0 };
+
+    public bool HearsCollisionStay => collisionStays is { Count: > 0 };
 
     /// <summary>The object's trigger listeners, in component order.</summary>
-    public List<(Component Component, ITriggerListener Listener)> Triggers => triggers;
+    public List<(Component Component, ITriggerListener Listener)> Triggers => triggers ?? noTriggers;
 
     /// <summary>The object's collision listeners, in component order.</summary>
-    public List<(Component Component, ICollisionListener Listener)> Collisions => collisions;
+    public List<(Component Component, ICollisionListener Listener)> Collisions => collisions ?? noCollisions;
 
     /// <summary>The trigger listeners that implement the stay method, in component order: telling the others is an empty call.</summary>
-    public List<(Component Component, ITriggerListener Listener)> TriggerStays => triggerStays;
+    public List<(Component Component, ITriggerListener Listener)> TriggerStays => triggerStays ?? noTriggers;
 
     /// <summary>The collision listeners that implement the stay method, in component order.</summary>
-    public List<(Component Component, ICollisionListener Listener)> CollisionStays => collisionStays;
+    public List<(Component Component, ICollisionListener Listener)> CollisionStays => collisionStays ?? noCollisions;
 
     /// <summary>The listeners of the object, gathered again when its components changed since they were last gathered.</summary>
     public static ContactListeners Of(SceneObject sceneObject)
     {
-        var listeners = sceneObject.ContactListeners ??= new ContactListeners();
-        if (listeners.version != sceneObject.ComponentsVersion)
+        if (sceneObject.ContactListeners is { } listeners && sceneObject.ContactListenersVersion == sceneObject.ComponentsVersion)
         {
-            listeners.Gather(sceneObject);
+            return listeners;
         }
 
-        return listeners;
+        return Gather(sceneObject);
     }
 
-    private void Gather(SceneObject sceneObject)
+    private static ContactListeners Gather(SceneObject sceneObject)
     {
-        version = sceneObject.ComponentsVersion;
-        triggers.Clear();
-        collisions.Clear();
-        triggerStays.Clear();
-        collisionStays.Clear();
+        sceneObject.ContactListenersVersion = sceneObject.ComponentsVersion;
+        var own = sceneObject.ContactListeners is { } kept && kept != none ? kept : null;
+        own?.Clear();
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -65,23 +71,41 @@ internal sealed class ContactListeners
                 continue;
             }
 
-            var stays = staysByType.GetOrAdd(component.GetType(), FindStays);
-            if (trigger is not null)
-            {
-                triggers.Add((component, trigger));
-                if (stays.TriggerStay)
-                {
-                    triggerStays.Add((component, trigger));
-                }
-            }
+            own ??= new ContactListeners();
+            own.Add(component, trigger, collision, staysByType.GetOrAdd(component.GetType(), FindStays));
+        }
 
-            if (collision is not null)
+        // An object whose listeners were all taken off keeps its emptied lists for the next ones.
+        var listeners = own ?? sceneObject.ContactListeners ?? none;
+        sceneObject.ContactListeners = listeners;
+        return listeners;
+    }
+
+    private void Clear()
+    {
+        triggers?.Clear();
+        collisions?.Clear();
+        triggerStays?.Clear();
+        collisionStays?.Clear();
+    }
+
+    private void Add(Component component, ITriggerListener? trigger, ICollisionListener? collision, (bool TriggerStay, bool CollisionStay) stays)
+    {
+        if (trigger is not null)
+        {
+            (triggers ??= new List<(Component, ITriggerListener)>(1)).Add((component, trigger));
+            if (stays.TriggerStay)
             {
-                collisions.Add((component, collision));
-                if (stays.CollisionStay)
-                {
-                    collisionStays.Add((component, collision));
-                }
+                (triggerStays ??= new List<(Component, ITriggerListener)>(1)).Add((component, trigger));
+            }
+        }
+
+        if (collision is not null)
+        {
+            (collisions ??= new List<(Component, ICollisionListener)>(1)).Add((component, collision));
+            if (stays.CollisionStay)
+            {
+                (collisionStays ??= new List<(Component, ICollisionListener)>(1)).Add((component, collision));
             }
         }
     }

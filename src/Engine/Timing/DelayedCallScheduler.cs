@@ -2,11 +2,13 @@ namespace Zintari.Engine;
 
 /// <summary>
 /// Delayed and repeating calls of a component's methods by name, timed in game time. They keep running
-/// while the component is disabled and end when it is removed.
+/// while the component is disabled and end when it is removed. Ended calls are kept for the next ones to be
+/// scheduled, so a wave of delayed calls makes no garbage.
 /// </summary>
 internal sealed class DelayedCallScheduler
 {
     private readonly List<DelayedCall> calls = new();
+    private readonly Stack<DelayedCall> spare = new();
     private readonly GameTime time;
     private bool hasCancelled;
 
@@ -26,7 +28,9 @@ internal sealed class DelayedCallScheduler
             return;
         }
 
-        calls.Add(new DelayedCall(owner, methodName, method, time.NowPrecise + Math.Max(0f, delay), interval));
+        var call = spare.Count > 0 ? spare.Pop() : new DelayedCall();
+        call.Set(owner, methodName, method, time.NowPrecise + Math.Max(0f, delay), interval);
+        calls.Add(call);
     }
 
     public void Cancel(Component owner, string? methodName)
@@ -89,9 +93,30 @@ internal sealed class DelayedCallScheduler
 
         if (hasCancelled)
         {
-            calls.RemoveAll(static c => c.Cancelled);
+            RemoveCancelled();
             hasCancelled = false;
         }
+    }
+
+    /// <summary>Drops the cancelled and ended calls, keeping the order of the others, and keeps them for reuse.</summary>
+    private void RemoveCancelled()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.Cancelled)
+            {
+                call.Clear();
+                spare.Push(call);
+            }
+            else
+            {
+                calls[kept++] = call;
+            }
+        }
+
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     private static void Invoke(DelayedCall call)
@@ -108,25 +133,34 @@ internal sealed class DelayedCallScheduler
 
     private sealed class DelayedCall
     {
-        public DelayedCall(Component owner, string methodName, Action<Component> method, double dueAt, float interval)
+        public Component Owner { get; private set; } = null!;
+
+        public string MethodName { get; private set; } = string.Empty;
+
+        public Action<Component> Method { get; private set; } = null!;
+
+        public double DueAt { get; set; }
+
+        public float Interval { get; private set; }
+
+        public bool Cancelled { get; set; }
+
+        public void Set(Component owner, string methodName, Action<Component> method, double dueAt, float interval)
         {
             Owner = owner;
             MethodName = methodName;
             Method = method;
             DueAt = dueAt;
             Interval = interval;
+            Cancelled = false;
         }
 
-        public Component Owner { get; }
-
-        public string MethodName { get; }
-
-        public Action<Component> Method { get; }
-
-        public double DueAt { get; set; }
-
-        public float Interval { get; }
-
-        public bool Cancelled { get; set; }
+        /// <summary>Lets go of the owner while the call waits to be reused.</summary>
+        public void Clear()
+        {
+            Owner = null!;
+            Method = null!;
+            MethodName = string.Empty;
+        }
     }
 }

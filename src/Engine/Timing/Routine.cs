@@ -3,7 +3,8 @@ namespace Zintari.Engine;
 /// <summary>A running timed routine: a handle to ask whether it still runs and to stop it.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator<Wait>> nested = new();
+    /// <summary>The routines this one waits inside, innermost last; made when it first waits for another.</summary>
+    private Stack<IEnumerator<Wait>>? nested;
 
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
@@ -54,7 +55,7 @@ public sealed class Routine
 
             if (!moved)
             {
-                if (nested.Count == 0)
+                if (nested is not { Count: > 0 })
                 {
                     IsRunning = false;
                     return false;
@@ -67,7 +68,7 @@ public sealed class Routine
             var wait = Current.Current;
             if (wait.Kind == WaitKind.Routine && wait.Inner is not null)
             {
-                nested.Push(Current);
+                (nested ??= new Stack<IEnumerator<Wait>>()).Push(Current);
                 Current = wait.Inner;
                 continue;
             }

@@ -178,6 +178,28 @@ public class TimingTests : IDisposable
         Assert.Equal(3, probe.Calls.Count);
     }
 
+    /// <summary>Ended calls make room for new ones: a call scheduled after them belongs to its own owner alone.</summary>
+    [Fact]
+    public void A_call_scheduled_after_ended_ones_is_cancelled_only_by_its_own_owner()
+    {
+        var other = probe.SceneObject.AddComponent<Probe>();
+        probe.CallDelayed(nameof(Probe.Ping), 0f);
+        probe.CallRepeating(nameof(Probe.Ping), 0f, 0.1f);
+        host.Step();
+        probe.CancelAllCalls();
+        host.Step();
+
+        other.CallDelayed("Hidden", 0.1f);
+        other.CallRepeating(nameof(Probe.Ping), 0.2f, 0.2f);
+        probe.CancelAllCalls();
+        Assert.False(probe.IsCallPending());
+        Assert.True(other.IsCallPending("Hidden"));
+        host.Step(5);
+
+        Assert.Equal(new[] { "ping@1", "ping@1" }, probe.Calls);
+        Assert.Equal(new[] { "hidden", "ping@4", "ping@6" }, other.Calls);
+    }
+
     [Fact]
     public void A_private_method_can_be_called_by_name_and_an_unknown_name_is_logged()
     {

@@ -109,6 +109,35 @@ public sealed class CrowdContactTests
     }
 
     /// <summary>
+    /// Objects that hear nothing share their (empty) listeners: a listener given to one of them, taken off and
+    /// given again is heard on that object alone, never on the others still silent.
+    /// </summary>
+    [Fact]
+    public void A_listener_given_to_one_silent_object_is_heard_on_that_object_alone()
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        world.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        var first = world.Sphere("First", Vector3.One, 0.3f, Motion.Kinematic);
+        var second = world.Sphere("Second", -Vector3.One, 0.3f, Motion.Kinematic);
+        world.Run(2);
+
+        var counter = first.AddComponent<StayCounter>();
+        world.Run(3);
+        Assert.Equal(3, counter.Stays);
+        counter.Remove();
+        world.Run(2);
+        var heardBeforeRemoval = counter.Stays;
+        var again = first.AddComponent<StayCounter>();
+        var secondCounter = second.AddComponent<StayCounter>();
+        world.Run(4);
+
+        Assert.Equal(heardBeforeRemoval, counter.Stays);
+        Assert.Equal(4, again.Stays);
+        Assert.Equal(4, secondCounter.Stays);
+    }
+
+    /// <summary>
     /// Many visitors switched off and on again in one step, by turns, inside one range: every departure ends with
     /// one exit and every return begins with one enter, and the range's list ends as it began.
     /// </summary>

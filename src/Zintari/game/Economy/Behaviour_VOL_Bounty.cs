@@ -74,9 +74,5 @@ public sealed class Behaviour_VOL_Bounty : Component
         }
     }
 
-    private string PopupText()
-    {
-        var amount = _score.ToString(CultureInfo.InvariantCulture);
-        return _score < 0f ? amount : "+" + amount;
-    }
+    private string PopupText() => NumberTexts.Of(_score < 0f ? string.Empty : "+", _score, string.Empty, CultureInfo.InvariantCulture);
 }

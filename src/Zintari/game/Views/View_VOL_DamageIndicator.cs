@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zintari.Engine;
 
@@ -57,7 +58,7 @@ public sealed class View_VOL_DamageIndicator : Component
 
     private void Write(SceneObject number, float value)
     {
-        var content = _prefix + value.ToString() + _suffix;
+        var content = NumberTexts.Of(_prefix ?? string.Empty, value, _suffix ?? string.Empty, CultureInfo.CurrentCulture);
         if (number.GetComponentInChildren<Text>() is { } text)
         {
             text.Content = content;
