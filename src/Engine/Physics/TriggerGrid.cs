@@ -49,9 +49,16 @@ internal sealed class TriggerGrid
     private Node[] coarseNodes = new Node[256];
     private int coarseNodeCount;
     private float inverseCoarseSize = 1f;
-    private int[] heads = new int[1024];
-    private Node[] nodes = new Node[256];
+    /// <summary>
+    /// The fine grid's nodes, bucket after bucket; bucket b holds nodes from <c>bucketStarts[b]</c> up to
+    /// <c>bucketStarts[b + 1]</c>, moving triggers first, then moving solids, static triggers, static solids.
+    /// </summary>
+    private CellNode[] nodes = new CellNode[256];
+    private int[] bucketStarts = new int[1025];
+    private int bucketCount = 1024;
     private int nodeCount;
+    private byte[] kinds = new byte[64];
+    private CellSpan[] spans = new CellSpan[64];
     private int axisU;
     private int axisV = 2;
     private float inverseCellSize = 1f;
@@ -87,6 +94,8 @@ internal sealed class TriggerGrid
             Array.Resize(ref coreEnds, size);
             Array.Resize(ref coreRadii, size);
             Array.Resize(ref hugeRank, size);
+            Array.Resize(ref kinds, size);
+            Array.Resize(ref spans, size);
         }
 
         colliders[count] = collider;
@@ -113,25 +122,55 @@ internal sealed class TriggerGrid
         Compact();
         Refresh();
         Fill();
-        for (var bucket = 0; bucket < heads.Length; bucket++)
-        {
-            for (var first = heads[bucket]; first >= 0; first = nodes[first].Next)
-            {
-                ref var a = ref nodes[first];
-                for (var second = a.Next; second >= 0; second = nodes[second].Next)
-                {
-                    ref var b = ref nodes[second];
-                    if (a.U == b.U && a.V == b.V)
-                    {
-                        Test(a.Slot, b.Slot, a.U, a.V, CellRule.Fine);
-                    }
-                }
-            }
-        }
-
+        FindFineOverlaps();
         if (large.Count > 0)
         {
             FindLargeOverlaps();
+        }
+    }
+
+    /// <summary>
+    /// Pairs of two ordinary boxes sharing a cell. A pair needs a trigger and a moving side, and each bucket holds
+    /// its nodes by kind (see <see cref="ColliderKind"/>): a moving solid meets only the static triggers after it,
+    /// and the static nodes at a bucket's end meet nothing after them, so ranges that overlap one another and a
+    /// crowd of solids are never paired up only to be turned away.
+    /// </summary>
+    private void FindFineOverlaps()
+    {
+        var starts = bucketStarts;
+        var cells = nodes;
+        for (var bucket = 0; bucket < bucketCount; bucket++)
+        {
+            var end = starts[bucket + 1];
+            for (var first = starts[bucket]; first < end - 1; first++)
+            {
+                ref var a = ref cells[first];
+                if (a.Kind >= (int)ColliderKind.StaticTrigger)
+                {
+                    break;
+                }
+
+                var solid = a.Kind == (int)ColliderKind.MovingSolid;
+                for (var second = first + 1; second < end; second++)
+                {
+                    ref var b = ref cells[second];
+                    if (solid && b.Kind != (int)ColliderKind.StaticTrigger)
+                    {
+                        if (b.Kind == (int)ColliderKind.StaticSolid)
+                        {
+                            break;
+                        }
+
+                        continue;
+                    }
+
+                    if (a.U == b.U && a.V == b.V)
+                    {
+                        // The higher place first, as the tests have always been put.
+                        Test(Math.Max(a.Slot, b.Slot), Math.Min(a.Slot, b.Slot), a.U, a.V, CellRule.Fine);
+                    }
+                }
+            }
         }
     }
 
@@ -203,9 +242,9 @@ internal sealed class TriggerGrid
         inverseCoarseSize = 1f / MathF.Max(2f * extents / large.Count, 1f / inverseCellSize);
         coarseNodeCount = 0;
         hugeSlots.Clear();
-        if (coarseHeads.Length < heads.Length)
+        if (coarseHeads.Length < bucketCount)
         {
-            coarseHeads = new int[heads.Length];
+            coarseHeads = new int[bucketCount];
         }
 
         Array.Fill(coarseHeads, -1);
@@ -462,27 +501,32 @@ internal sealed class TriggerGrid
         flags[slot] = (byte)flag;
     }
 
+    /// <summary>
+    /// Puts every ordinary box into the fine grid's cells, sorted by bucket: each bucket's nodes are counted,
+    /// the buckets laid out one after another, and the nodes placed kind by kind, so that a bucket is walked in
+    /// a line and holds its kinds in order (see <see cref="FindFineOverlaps"/>).
+    /// </summary>
     private void Fill()
     {
         large.Clear();
-        nodeCount = 0;
         var wanted = Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)(count * 4)));
-        if (heads.Length < wanted)
+        if (bucketCount < wanted)
         {
-            heads = new int[wanted];
+            bucketCount = wanted;
+            bucketStarts = new int[wanted + 1];
         }
 
-        Array.Fill(heads, -1);
+        var starts = bucketStarts;
+        Array.Clear(starts);
+        var mask = bucketCount - 1;
+        var total = 0;
         for (var slot = 0; slot < count; slot++)
         {
             ref var box = ref boxes[slot];
             lowU[slot] = box.Min.UnsafeGet(axisU);
             lowV[slot] = box.Min.UnsafeGet(axisV);
-            var u0 = Cell(lowU[slot]);
-            var u1 = Cell(box.Max.UnsafeGet(axisU));
-            var v0 = Cell(lowV[slot]);
-            var v1 = Cell(box.Max.UnsafeGet(axisV));
-            if ((long)(u1 - u0 + 1) * (v1 - v0 + 1) > MaxCellsPerBox)
+            var span = new CellSpan(Cell(lowU[slot]), Cell(box.Max.UnsafeGet(axisU)), Cell(lowV[slot]), Cell(box.Max.UnsafeGet(axisV)));
+            if ((long)(span.U1 - span.U0 + 1) * (span.V1 - span.V0 + 1) > MaxCellsPerBox)
             {
                 largeRank[slot] = large.Count;
                 large.Add(slot);
@@ -490,9 +534,60 @@ internal sealed class TriggerGrid
             }
 
             largeRank[slot] = -1;
-            Insert(ref nodes, ref nodeCount, heads, slot, u0, u1, v0, v1);
+            spans[slot] = span;
+            kinds[slot] = (byte)KindOf(flags[slot]);
+            for (var u = span.U0; u <= span.U1; u++)
+            {
+                for (var v = span.V0; v <= span.V1; v++)
+                {
+                    starts[Hash(u, v) & mask]++;
+                }
+            }
+
+            total += (span.U1 - span.U0 + 1) * (span.V1 - span.V0 + 1);
+        }
+
+        // Each bucket's end; placing a node moves its bucket's end back, so the ends become the starts.
+        for (var bucket = 1; bucket <= bucketCount; bucket++)
+        {
+            starts[bucket] += starts[bucket - 1];
+        }
+
+        if (nodes.Length < total)
+        {
+            nodes = new CellNode[Math.Max(total, nodes.Length * 2)];
+        }
+
+        nodeCount = total;
+        for (var kind = (int)ColliderKind.StaticSolid; kind >= 0; kind--)
+        {
+            for (var slot = 0; slot < count; slot++)
+            {
+                if (largeRank[slot] < 0 && kinds[slot] == kind)
+                {
+                    Place(slot, kind);
+                }
+            }
         }
     }
+
+    private void Place(int slot, int kind)
+    {
+        ref var span = ref spans[slot];
+        var starts = bucketStarts;
+        var mask = bucketCount - 1;
+        for (var u = span.U0; u <= span.U1; u++)
+        {
+            for (var v = span.V0; v <= span.V1; v++)
+            {
+                nodes[--starts[Hash(u, v) & mask]] = new CellNode { Slot = slot, U = u, V = v, Kind = kind };
+            }
+        }
+    }
+
+    private static ColliderKind KindOf(byte flag) => (flag & StaticFlag) != 0
+        ? (flag & TriggerFlag) != 0 ? ColliderKind.StaticTrigger : ColliderKind.StaticSolid
+        : (flag & TriggerFlag) != 0 ? ColliderKind.MovingTrigger : ColliderKind.MovingSolid;
 
     private int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * inverseCellSize, -1e9f, 1e9f));
 
@@ -525,6 +620,27 @@ internal sealed class TriggerGrid
 
     /// <summary>Two colliders whose boxes overlap, by their places in the grid, the lower id first.</summary>
     public readonly record struct Overlap(int SlotA, int SlotB, bool Touching);
+
+    /// <summary>What a collider may pair with: a pair needs a trigger on one side and a moving body on one side.</summary>
+    private enum ColliderKind
+    {
+        MovingTrigger,
+        MovingSolid,
+        StaticTrigger,
+        StaticSolid,
+    }
+
+    /// <summary>The cells a box covers, both ends included.</summary>
+    private readonly record struct CellSpan(int U0, int U1, int V0, int V1);
+
+    /// <summary>A box in one cell of the fine grid.</summary>
+    private struct CellNode
+    {
+        public int Slot;
+        public int U;
+        public int V;
+        public int Kind;
+    }
 
     private struct Node
     {

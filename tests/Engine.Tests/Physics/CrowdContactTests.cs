@@ -85,6 +85,113 @@ public sealed class CrowdContactTests
         }
     }
 
+    /// <summary>Notes every enter and exit its object is told, as the unordered pair of names.</summary>
+    private sealed class PairLog : Component, ITriggerListener
+    {
+        public List<(ContactPhase Phase, string Low, string High)>? Events;
+
+        public void OnTriggerEnter(Collider other) => Note(ContactPhase.Enter, other);
+
+        public void OnTriggerExit(Collider other) => Note(ContactPhase.Exit, other);
+
+        private void Note(ContactPhase phase, Collider other)
+        {
+            var (low, high) = string.CompareOrdinal(Name, other.Name) < 0 ? (Name, other.Name) : (other.Name, Name);
+            Events!.Add((phase, low, high));
+        }
+    }
+
+    /// <summary>
+    /// A seeded crowd of every kind of collider (moving and static, triggers and solids, small and large,
+    /// sharing cells) drifting for many steps: after each step the pairs in contact are exactly those a plain
+    /// test of every two spheres finds (a trigger on one side, a moving body on one side, centres closer than
+    /// the sum of the radii), each enter and exit is told to both sides, and no pair enters twice or exits
+    /// without having entered.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_drifting_crowd_is_in_contact_exactly_where_a_test_of_every_pair_says(int seed)
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var random = new RandomSource(seed);
+        var events = new List<(ContactPhase Phase, string Low, string High)>();
+        var crowd = new List<(SceneObject Object, float Radius, bool Moving, bool Trigger, Vector3 Velocity)>();
+        for (var i = 0; i < 160; i++)
+        {
+            var moving = i % 4 < 2;
+            var trigger = i % 2 == 0;
+            var radius = i % 23 == 0 ? random.Range(5f, 9f) : random.Range(0.3f, 2.5f);
+            var at = new Vector3(random.Range(-15f, 15f), random.Range(-0.5f, 0.5f), random.Range(-15f, 15f));
+            var item = world.Sphere($"C{i:D3}", at, radius, moving ? Motion.Kinematic : Motion.Static, trigger);
+            item.AddComponent<PairLog>().Events = events;
+            var velocity = moving ? new Vector3(random.Range(-0.12f, 0.12f), 0f, random.Range(-0.12f, 0.12f)) : Vector3.Zero;
+            crowd.Add((item, radius, moving, trigger, velocity));
+        }
+
+        var inContact = new HashSet<(string, string)>();
+        for (var step = 0; step < 60; step++)
+        {
+            world.Run(1);
+            var told = new Dictionary<(ContactPhase, string, string), int>();
+            foreach (var (phase, low, high) in events)
+            {
+                told[(phase, low, high)] = told.GetValueOrDefault((phase, low, high)) + 1;
+            }
+
+            events.Clear();
+            foreach (var ((phase, low, high), times) in told)
+            {
+                Assert.Equal(2, times);
+                Assert.True(phase == ContactPhase.Enter ? inContact.Add((low, high)) : inContact.Remove((low, high)), $"{phase} of {low}/{high} in step {step}");
+            }
+
+            var (expected, borderline) = PairsInContact(crowd);
+            Assert.Equal(expected.OrderBy(p => p), inContact.Except(borderline).OrderBy(p => p));
+            for (var i = 0; i < crowd.Count; i++)
+            {
+                if (crowd[i].Moving)
+                {
+                    crowd[i].Object.Position += crowd[i].Velocity;
+                }
+            }
+        }
+    }
+
+    /// <summary>The pairs of spheres that may touch and do, and those too close to the edge of touching to tell.</summary>
+    private static (HashSet<(string, string)> Touching, HashSet<(string, string)> Borderline) PairsInContact(
+        List<(SceneObject Object, float Radius, bool Moving, bool Trigger, Vector3 Velocity)> crowd)
+    {
+        var touching = new HashSet<(string, string)>();
+        var borderline = new HashSet<(string, string)>();
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            for (var j = i + 1; j < crowd.Count; j++)
+            {
+                var (a, b) = (crowd[i], crowd[j]);
+                if (!(a.Trigger || b.Trigger) || !(a.Moving || b.Moving))
+                {
+                    continue;
+                }
+
+                var gap = Vector3.Distance(a.Object.Position, b.Object.Position) - (a.Radius + b.Radius);
+                var pair = (a.Object.Name, b.Object.Name);
+                if (MathF.Abs(gap) < 1e-3f)
+                {
+                    borderline.Add(pair);
+                }
+                else if (gap < 0f)
+                {
+                    touching.Add(pair);
+                }
+            }
+        }
+
+        return (touching, borderline);
+    }
+
     /// <summary>Stays are raised to the listeners that implement them, also when such a listener is added later.</summary>
     [Fact]
     public void Stays_reach_listeners_that_hear_them_even_when_added_later()
