@@ -72,6 +72,9 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>The gravity given to the body before the step, taken back if it fell asleep unsolved.</summary>
     public JVector GravityAdded { get; set; }
 
+    /// <summary>Whether the body waits in the module's list of bodies whose shapes the step's tree update puts back.</summary>
+    public bool LateInTree { get; set; }
+
     /// <summary>Steps in a row the body has moved slowly while its continuous collision was on.</summary>
     public int SlowSteps { get; set; }
 

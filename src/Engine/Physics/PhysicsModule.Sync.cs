@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -8,6 +9,12 @@ namespace Zintari.Engine;
 /// <summary>Keeping bodies and objects in step: teleports of moved objects, forces and move targets, and the write-back.</summary>
 public sealed partial class PhysicsModule
 {
+    /// <summary>Bodies moved by code in the sync before a step whose shapes left their place in the tree (see <see cref="MoveKinematic"/>).</summary>
+    private readonly List<PhysicsBody> lateInTree = new();
+
+    /// <summary>True during the sync that the world's step follows at once.</summary>
+    private bool stepFollows;
+
     /// <summary>Steps a body must stay slow before its continuous collision is switched off again.</summary>
     private const int SlowStepsBeforeDiscrete = 50;
 
@@ -54,7 +61,7 @@ public sealed partial class PhysicsModule
         }
     }
 
-    private static void FollowMovedObjects(SlotList<PhysicsBody> bodies)
+    private void FollowMovedObjects(SlotList<PhysicsBody> bodies)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -73,25 +80,119 @@ public sealed partial class PhysicsModule
     /// <summary>
     /// Puts the body at its object's placement. Jitter2's position and orientation setters each move the body
     /// in full (its shapes leave and re-enter the broad-phase tree with all their pairs), and a crowd moved by
-    /// code pays that for every body in every step: the orientation goes in raw, so that the one move of the
+    /// code pays that for every body in every step. A kinematic body that does not turn moves without them
+    /// (see <see cref="MoveKinematic"/>); any other gets its orientation raw, so that the one move of the
     /// position setter places the body at its final pose, exactly as the second of two moves would.
     /// </summary>
-    private static void TeleportBody(PhysicsBody body)
+    private void TeleportBody(PhysicsBody body)
     {
         var owner = body.Owner;
         var jitter = body.Jitter;
         var position = owner.Position.ToJitter();
-        if (body.Kind != BodyKind.Controller)
+        var turns = body.Kind != BodyKind.Controller;
+        var orientation = turns ? owner.Rotation.ToJitter() : jitter.Orientation;
+        if (jitter.MotionType == MotionType.Kinematic && !jitter.EnableCcd && SameBits(orientation, jitter.Orientation))
         {
-            var orientation = owner.Rotation.ToJitter();
-            jitter.Data.Orientation = orientation;
+            MoveKinematic(body, position);
+        }
+        else
+        {
+            if (turns)
+            {
+                jitter.Data.Orientation = orientation;
+            }
+
+            jitter.Position = position;
+        }
+
+        body.WrittenPosition = position;
+        if (turns)
+        {
             body.WrittenOrientation = orientation;
         }
 
-        jitter.Position = position;
-        body.WrittenPosition = position;
         body.SyncedVersion = owner.PlacementVersion;
     }
+
+    /// <summary>
+    /// Carries a kinematic body that does not turn to a new position. Jitter2's position setter takes each shape
+    /// out of its tree and puts it back with a box of no margin, with the pair checks of both, however small the
+    /// move: a crowd moved by code paid that for every body in every step. Here the
+    /// shapes' boxes follow, and a shape goes back into the tree only once its box left its place there. In the
+    /// sync just before a step, an awake body's shapes wait for the step's own tree update, which puts them
+    /// back with a margin (so the next small moves stay inside); at any other time they go back at once, as
+    /// queries must find them. The rest is what the setter does to a kinematic body: its world inertia stays
+    /// zero, its contacts' cache is cleared, and it wakes.
+    /// </summary>
+    private void MoveKinematic(PhysicsBody body, in JVector position)
+    {
+        var jitter = body.Jitter;
+        jitter.Data.Position = position;
+        jitter.ClearContactCache();
+        var tree = jitter.World.DynamicTree;
+        var shapes = jitter.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+
+            // Without continuous collision the step's time does not widen the box.
+            shape.UpdateWorldBoundingBox(0f);
+            if (IsInItsPlace(tree, shape))
+            {
+                continue;
+            }
+
+            if (stepFollows && tree.IsActive(shape))
+            {
+                if (!body.LateInTree)
+                {
+                    body.LateInTree = true;
+                    lateInTree.Add(body);
+                }
+            }
+            else
+            {
+                tree.Update(shape);
+            }
+        }
+
+        jitter.SetActivationState(true);
+    }
+
+    /// <summary>After the step: a shape the step's tree update did not put back (its body fell asleep) goes back now.</summary>
+    private void CatchUpTree()
+    {
+        for (var i = 0; i < lateInTree.Count; i++)
+        {
+            var body = lateInTree[i];
+            body.LateInTree = false;
+            var jitter = body.Jitter;
+            var shapes = jitter.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                if (!IsInItsPlace(jitter.World.DynamicTree, shapes[s]))
+                {
+                    jitter.World.DynamicTree.Update(shapes[s]);
+                }
+            }
+        }
+
+        lateInTree.Clear();
+    }
+
+    private static bool IsInItsPlace(DynamicTree tree, RigidBodyShape shape) =>
+        Contains(tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, shape.WorldBoundingBox);
+
+    private static bool Contains(in TreeBox margin, in JBoundingBox box) =>
+        box.Min.X >= margin.Min.X && box.Min.Y >= margin.Min.Y && box.Min.Z >= margin.Min.Z &&
+        box.Max.X <= margin.Max.X && box.Max.Y <= margin.Max.Y && box.Max.Z <= margin.Max.Z;
+
+    /// <summary>Equal to the bit (a turn written again as it was must change nothing, not even the sign of a zero).</summary>
+    private static bool SameBits(in JQuaternion a, in JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>
     /// Follows a change of a collider's scale or of its placement on its body: in place when the shape can take
@@ -216,7 +317,7 @@ public sealed partial class PhysicsModule
         }
     }
 
-    private static void ApplyMoveTargets(PhysicsBody body, RigidBody rigidBody, float step)
+    private void ApplyMoveTargets(PhysicsBody body, RigidBody rigidBody, float step)
     {
         var jitter = body.Jitter;
         var kinematic = jitter.MotionType == MotionType.Kinematic;

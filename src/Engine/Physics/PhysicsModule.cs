@@ -124,9 +124,12 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
             return;
         }
 
+        stepFollows = true;
         SyncScene();
+        stepFollows = false;
         PrepareBodies(step);
         world.Step(step, multiThread: false);
+        CatchUpTree();
         WriteBack();
         FindTriggerContacts();
         FindSolidContacts();
