@@ -14,6 +14,7 @@ public sealed class PooledTemplateTests
         { "templates/Defence/DamageNumber", "-25HP" },
         { "templates/Defence/ScorePopup", "+5" },
         { "templates/Merge/MergeBurst", "" },
+        { "templates/Defence/Orb", "" },
     };
 
     [Theory]
@@ -51,6 +52,8 @@ public sealed class PooledTemplateTests
             Assert.True(ContentLocator.TryFind(null, out var root, out var error), error);
             var library = new ContentLibrary(root);
             library.Types.Register(typeof(Manager_Grid).Assembly);
+            // The build list names the layers the templates use.
+            Assert.True(library.TryLoadBuildList(out _, out error), error);
             Assert.True(library.TryLoadTemplate(templatePath, out var template, out error), error);
             Template = template;
             if (!pooled)
@@ -70,10 +73,15 @@ public sealed class PooledTemplateTests
 
         public SceneObject Template { get; }
 
-        /// <summary>Makes one and lets it run until it has removed itself.</summary>
+        /// <summary>Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its flight's end does).</summary>
         public SceneObject SpendOne(string label)
         {
             var clone = Make(label, First);
+            if (clone.Name == "Orb")
+            {
+                clone.MoveTo(Second, 0.3f).OnComplete(clone.Remove);
+            }
+
             for (var frame = 0; frame < 300 && clone.IsAlive; frame++)
             {
                 Host.Step();

@@ -9,7 +9,9 @@ namespace Zintari.Tests.Game.Pooling;
 /// <summary>
 /// Every field of every component of an object tree as text, run-time state included (also the engine's own
 /// bookkeeping on each component), so that a reused clone can be compared with a fresh one field by field.
-/// References into the tree are written as paths, references out of it by name, shared assets by name.
+/// References into the tree are written as paths, references out of it by name, shared assets by name. A copy
+/// of an object's placement version (kept to skip work while nothing moved) is written as up to date or behind:
+/// the version only ever grows, so a reused object's count is higher than a new one's and only the comparison means anything.
 /// </summary>
 internal static class StateDump
 {
@@ -36,7 +38,7 @@ internal static class StateDump
                 foreach (var field in type.GetFields(Declared))
                 {
                     text.Append(indent).Append("    ").Append(type.Name).Append('.').Append(field.Name).Append(" = ")
-                        .Append(Value(field.GetValue(component), root, 0)).AppendLine();
+                        .Append(Value(field.GetValue(component), root, 0, field.Name, sceneObject.PlacementVersion)).AppendLine();
                 }
             }
         }
@@ -47,8 +49,13 @@ internal static class StateDump
         }
     }
 
-    private static string Value(object? value, SceneObject root, int depth)
+    private static string Value(object? value, SceneObject root, int depth, string name, int placementVersion)
     {
+        if (value is int version && name.Contains("Version", StringComparison.Ordinal))
+        {
+            return version == placementVersion ? "up to date" : "behind";
+        }
+
         switch (value)
         {
             case null:
@@ -73,6 +80,16 @@ internal static class StateDump
                 return value.GetType().Name;
         }
 
+        // The physics library numbers its bodies and shapes process-wide: two engines never agree on those, so
+        // only whether there is one counts.
+        for (var type = value.GetType(); type is not null; type = type.BaseType)
+        {
+            if (type.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) == true)
+            {
+                return value.GetType().Name;
+            }
+        }
+
         if (depth > 3)
         {
             return value.GetType().Name + "{...}";
@@ -83,7 +100,7 @@ internal static class StateDump
             var parts = new List<string>();
             foreach (var item in items)
             {
-                parts.Add(Value(item, root, depth + 1));
+                parts.Add(Value(item, root, depth + 1, "", placementVersion));
             }
 
             return $"{value.GetType().Name}[{string.Join(", ", parts)}]";
@@ -94,7 +111,7 @@ internal static class StateDump
         {
             foreach (var field in type.GetFields(Declared))
             {
-                fields.Add($"{field.Name}={Value(field.GetValue(value), root, depth + 1)}");
+                fields.Add($"{field.Name}={Value(field.GetValue(value), root, depth + 1, field.Name, placementVersion)}");
             }
         }
 
