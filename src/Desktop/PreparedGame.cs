@@ -52,13 +52,15 @@ internal sealed class PreparedGame : IDisposable
     public static PreparedGame Prepare(CommandLineOptions options, ReplayFile? replay)
     {
         // A replay starts from the recorded preferences and keeps nothing it saves: the player's saves stay as they were.
-        // The file is opened on a worker while the content's build list is read.
-        var opening = replay is null ? Task.Run(() => OpenPreferences(options)) : Task.FromResult<IPreferenceStore>(ReplayPreferences(replay));
-        var buildList = GameContent.BuildList();
-        var game = new PreparedGame(options, opening.GetAwaiter().GetResult());
+        // The file is read on a worker while the build list is read, the engine made and the first scene built:
+        // nothing of that reads a preference.
+        var preferences = replay is null ? OpenPreferences(options) : ReplayPreferences(replay);
+        var game = new PreparedGame(options, preferences);
         try
         {
-            game.MakeEngine(replay, buildList);
+            game.MakeEngine(replay, GameContent.BuildList());
+            // The game is ready once its saves are: a store that could not be opened fails here, as it always did.
+            (preferences as SqlitePreferenceStore)?.WaitUntilOpen();
             return game;
         }
         catch
@@ -182,5 +184,5 @@ internal sealed class PreparedGame : IDisposable
 
     /// <summary>Saves live in --data-dir, or in the user's data folder; a broken file is moved aside by the store itself.</summary>
     private static IPreferenceStore OpenPreferences(CommandLineOptions options) =>
-        SqlitePreferenceStore.Open(Path.Combine(GameRunner.DataDirectory(options), PreferenceLocation.FileName));
+        SqlitePreferenceStore.OpenInBackground(Path.Combine(GameRunner.DataDirectory(options), PreferenceLocation.FileName));
 }

@@ -10,7 +10,8 @@ namespace Zintari.Engine;
 /// committed as one transaction, and the file is then checkpointed so the group does not live in the -wal file
 /// alone. Opening never throws for a bad file: an unreadable one is moved aside and a new one started; a file
 /// that can be read but not written keeps its values for the session with <see cref="SaveProblem"/> set; a file
-/// that cannot be reached at all leaves the store working in memory only. Main thread only.
+/// that cannot be reached at all leaves the store working in memory only. Main thread only (a store opened in the
+/// background reads its file on a worker, and every call waits for that).
 /// </summary>
 /// <remarks>
 /// No call waits for the file: while another program holds its write lock, commits queue up in order and are
@@ -35,12 +36,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     private bool busyReported;
     private bool disposed;
 
-    private SqlitePreferenceStore(string filePath, MemoryPreferenceStore cache, PreferenceDatabase? database, string? saveProblem)
+    /// <summary>The opening of a store opened in the background, until a call has waited for it.</summary>
+    private Task? opening;
+
+    private string? saveProblem;
+
+    private SqlitePreferenceStore(string filePath)
     {
         FilePath = filePath;
-        this.cache = cache;
-        this.database = database;
-        SaveProblem = saveProblem;
+        cache = new MemoryPreferenceStore();
         groups = new PreferenceGroupScope(OpenGroup, CommitGroup, UndoGroup);
     }
 
@@ -48,13 +52,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     public string FilePath { get; }
 
     /// <summary>False when nothing written reaches the file: values last only for this session.</summary>
-    public bool IsPersistent => database is not null;
+    public bool IsPersistent
+    {
+        get
+        {
+            WaitUntilOpen();
+            return database is not null;
+        }
+    }
 
     /// <summary>
     /// Why progress cannot be saved (the file cannot be written or reached), in words for the player; null while
     /// saving works.
     /// </summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem
+    {
+        get
+        {
+            WaitUntilOpen();
+            return saveProblem;
+        }
+    }
 
     /// <summary>True while commits wait for another program to let go of the file.</summary>
     public bool HasPendingWrites => pending.Count > 0;
@@ -68,48 +86,87 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     internal static SqlitePreferenceStore Open(string filePath, Func<DateTime> clock, bool writable = true)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
-        var fullPath = Path.GetFullPath(filePath);
-        var cache = new MemoryPreferenceStore();
+        var store = new SqlitePreferenceStore(Path.GetFullPath(filePath));
+        store.Load(clock, writable);
+        return store;
+    }
+
+    /// <summary>
+    /// Gives the store at once and opens the file on a worker, as <see cref="Open(string)"/> does: a game can make
+    /// everything that holds the store but reads nothing from it yet (its engine, its first scene) meanwhile.
+    /// Every call waits for the opening first, and <see cref="WaitUntilOpen"/> waits for it alone; after that the
+    /// store is the same as one opened at once. What the opening throws (never a bad file) is thrown by that
+    /// first call.
+    /// </summary>
+    public static SqlitePreferenceStore OpenInBackground(string filePath) => OpenInBackground(filePath, static () => DateTime.Now);
+
+    /// <inheritdoc cref="OpenInBackground(string)"/>
+    /// <param name="filePath">The preference file.</param>
+    /// <param name="clock">Gives the time stamped on the name of a file moved aside.</param>
+    internal static SqlitePreferenceStore OpenInBackground(string filePath, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        var store = new SqlitePreferenceStore(Path.GetFullPath(filePath));
+        store.opening = Task.Run(() => store.Load(clock, writable: true));
+        return store;
+    }
+
+    /// <summary>Waits until a store opened in the background has read its file (at once for any other store).</summary>
+    public void WaitUntilOpen()
+    {
+        if (opening is { } task)
+        {
+            // Seen done, the opening's writes (the values read, the database) are seen too.
+            task.GetAwaiter().GetResult();
+            opening = null;
+        }
+    }
+
+    /// <summary>Reads the file into the cache and keeps it open for writing, or says why progress cannot be saved.</summary>
+    private void Load(Func<DateTime> clock, bool writable)
+    {
         Exception? unwritable = new UnauthorizedAccessException("the file is opened read-only");
-        var database = writable ? OpenDatabase(fullPath, cache, clock, out unwritable) : null;
-        string? problem = null;
+        database = writable ? OpenDatabase(FilePath, cache, clock, out unwritable) : null;
         if (database is null)
         {
-            problem = unwritable is null
+            saveProblem = unwritable is null
                 ? "the save file cannot be opened"
-                : ReadWithoutWriting(fullPath, cache, unwritable);
+                : ReadWithoutWriting(FilePath, cache, unwritable);
         }
-
-        return new SqlitePreferenceStore(fullPath, cache, database, problem);
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         return cache.GetInt(key, defaultValue);
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         return cache.GetFloat(key, defaultValue);
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         return cache.GetString(key, defaultValue);
     }
 
     public IReadOnlyList<PreferenceEntry> ListAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         return cache.ListAll();
     }
 
     public bool HasKey(string key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         return cache.HasKey(key);
     }
 
@@ -126,6 +183,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         cache.DeleteKey(key);
         Queue(new PendingPreferenceWrite(PendingPreferenceOperation.Delete, key, default, EndsCommit: false));
     }
@@ -133,6 +191,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         cache.DeleteAll();
         Queue(new PendingPreferenceWrite(PendingPreferenceOperation.DeleteAll, null, default, EndsCommit: false));
     }
@@ -141,6 +200,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     public PreferenceGroup BeginGroup()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         return groups.Begin();
     }
 
@@ -150,6 +210,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     /// </summary>
     public void RetryPendingWrites()
     {
+        // Nothing waits before the file is open: every write waits for the opening.
         if (pending.Count == 0 || disposed || groups.IsOpen || sinceLastTry.Elapsed < RetryInterval)
         {
             return;
@@ -163,6 +224,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
         if (disposed)
         {
             return;
+        }
+
+        try
+        {
+            WaitUntilOpen();
+        }
+        catch (Exception) when (opening is not null)
+        {
+            // An opening that failed (its first call threw what it threw) left nothing open to close.
+            opening = null;
         }
 
         if (groups.IsOpen)
@@ -180,6 +251,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
     private void Set(string key, in StoredPreference value)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitUntilOpen();
         cache.Set(key, value);
         Queue(new PendingPreferenceWrite(PendingPreferenceOperation.Set, key, value, EndsCommit: false));
     }
@@ -281,7 +353,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceListing
             LogWriteFailure(start, count, exception);
             if (IsFileRefusingWrites(exception))
             {
-                SaveProblem = InPlayerWords(exception);
+                saveProblem = InPlayerWords(exception);
             }
 
             // The values stay readable for this session; the message says they will not outlive it.

@@ -3,30 +3,39 @@ using Microsoft.Data.Sqlite;
 namespace Zintari.Engine.Tests.Preferences;
 
 /// <summary>The shared behaviours, each checked through the file by closing and reopening the store.</summary>
-public sealed class SqlitePreferenceStoreBehaviourTests : PreferenceStoreBehaviour, IDisposable
+public abstract class SqliteStoreBehaviour : PreferenceStoreBehaviour, IDisposable
 {
     private readonly TemporaryFolder folder = new();
-    private SqlitePreferenceStore store;
+    private SqlitePreferenceStore? store;
 
-    public SqlitePreferenceStoreBehaviourTests()
-    {
-        store = SqlitePreferenceStore.Open(folder.File(PreferenceLocation.FileName));
-    }
+    protected override IPreferenceStore Store => store ??= Open(folder.File(PreferenceLocation.FileName));
 
-    protected override IPreferenceStore Store => store;
+    /// <summary>Opens the store as the game does at each launch.</summary>
+    protected abstract SqlitePreferenceStore Open(string path);
 
     protected override IPreferenceStore Relaunch()
     {
-        store.Dispose();
-        store = SqlitePreferenceStore.Open(folder.File(PreferenceLocation.FileName));
+        store?.Dispose();
+        store = Open(folder.File(PreferenceLocation.FileName));
         return store;
     }
 
     public void Dispose()
     {
-        store.Dispose();
+        store?.Dispose();
         folder.Dispose();
     }
+}
+
+public sealed class SqlitePreferenceStoreBehaviourTests : SqliteStoreBehaviour
+{
+    protected override SqlitePreferenceStore Open(string path) => SqlitePreferenceStore.Open(path);
+}
+
+/// <summary>The same through stores that read their file on a worker (each launch too).</summary>
+public sealed class SqlitePreferenceStoreInBackgroundBehaviourTests : SqliteStoreBehaviour
+{
+    protected override SqlitePreferenceStore Open(string path) => SqlitePreferenceStore.OpenInBackground(path);
 }
 
 /// <summary>What only the file-backed store does: keep writes on disk at once, and survive bad files.</summary>
