@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Zintari.Engine;
 using Zintari.Vollaret;
 
@@ -26,6 +28,15 @@ internal sealed class HeavyFight : IDisposable
 
     /// <summary>Seconds a shell that hits nothing flies before it goes back to its gun's pool.</summary>
     private const float ShellLifetime = 8f;
+
+    /// <summary>How long the compiler must stay (almost) idle while the fight goes on before the warm-up ends.</summary>
+    private static readonly TimeSpan SettledAfter = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Methods compiled during the quiet stretch that still count as quiet: rare paths tier up late.</summary>
+    private const int StrayCompilations = 4;
+
+    private const int SettlingChunk = 60;
+    private const int MaxSettlingFrames = 6_000;
 
     public HeavyFight(int enemies, bool ranges = true)
     {
@@ -78,8 +89,30 @@ internal sealed class HeavyFight : IDisposable
     /// </summary>
     private void FillShellPools() => Host.Step((int)MathF.Ceiling((ShellLifetime + 0.5f) * 60f));
 
-    /// <summary>Ten seconds of fight: shells in flight and the pools settled.</summary>
-    public void WarmUp() => Host.Step(600);
+    /// <summary>
+    /// Ten seconds of fight (shells in flight, the pools settled), then on until the runtime has stopped
+    /// compiling. A method moves to its optimised code only after it has been called for a while and the
+    /// compiler has been idle for a moment; a small fight plays its ten seconds in well under a second of CPU,
+    /// when a thousand of its methods are still to be compiled again, and frames measured then would time
+    /// the compiler rather than the fight.
+    /// </summary>
+    public void WarmUp()
+    {
+        Host.Step(600);
+        var clock = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = TimeSpan.Zero;
+        for (var frames = 0; frames < MaxSettlingFrames && clock.Elapsed - quietSince < SettledAfter; frames += SettlingChunk)
+        {
+            Host.Step(SettlingChunk);
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now - compiled > StrayCompilations)
+            {
+                compiled = now;
+                quietSince = clock.Elapsed;
+            }
+        }
+    }
 
     public void Dispose() => Host.Dispose();
 

@@ -79,6 +79,13 @@ public sealed partial class SceneObject
     {
         get
         {
+            // A root's world rotation is its local one: reading it (a projectile turned along its flight) need
+            // not build the world matrix, which is left to the next read that wants it.
+            if (worldDirty && Parent is null)
+            {
+                return localRotation;
+            }
+
             EnsureWorld();
             return worldRotation;
         }
