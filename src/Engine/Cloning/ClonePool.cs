@@ -16,6 +16,7 @@ internal sealed class ClonePool
     {
         Template = template;
         Capacity = capacity;
+        PrepareRestores(template);
     }
 
     public SceneObject Template { get; }
@@ -107,6 +108,19 @@ internal sealed class ClonePool
         }
 
         return true;
+    }
+
+    private static void PrepareRestores(SceneObject template)
+    {
+        foreach (var component in template.Components)
+        {
+            TypeCloner.For(component.GetType()).PrepareRestore();
+        }
+
+        foreach (var child in template.Children)
+        {
+            PrepareRestores(child);
+        }
     }
 
     private static void StopTweens(SceneObject sceneObject, TweenModule tweens)

@@ -16,7 +16,7 @@ internal sealed class TypeCloner
 
     private readonly HotCompiledLambda<Action<object, object, CloneContext>> copy;
     private readonly Type type;
-    private HotCompiledLambda<Action<object, object, CloneContext>>? restore;
+    private Action<object, object, CloneContext>? restore;
 
     private TypeCloner(Type type)
     {
@@ -29,8 +29,14 @@ internal sealed class TypeCloner
     public void Copy(object original, object target, CloneContext context) => copy.Next(original, target, context);
 
     /// <summary>Sets the settings of an earlier copy back to the original's: what <see cref="Copy"/> gives, reusing the copy's own lists and arrays of plain values and references.</summary>
-    public void Restore(object original, object target, CloneContext context) =>
-        (restore ??= new HotCompiledLambda<Action<object, object, CloneContext>>(CopyTree(type, inPlace: true))).Next(original, target, context);
+    public void Restore(object original, object target, CloneContext context) => PrepareRestore()(original, target, context);
+
+    /// <summary>
+    /// Compiles the restore now. A pool asks for it when it is made, at the first clone of its template: the
+    /// restore serves every reuse from then on, so it is compiled at once rather than interpreted for its first
+    /// calls (which would allocate on each reuse) or compiled in the middle of a busy frame later.
+    /// </summary>
+    public Action<object, object, CloneContext> PrepareRestore() => restore ??= CopyTree(type, inPlace: true).Compile();
 
     /// <summary>The settings fields of a type, base type first, in declaration order.</summary>
     public static List<FieldInfo> SettingsFields(Type type)
