@@ -55,41 +55,11 @@ internal sealed class CloneContext
     }
 
     /// <summary>
-    /// The copy of <paramref name="list"/> written into <paramref name="current"/> when its elements need no
-    /// copies of their own (plain values, references); a new copy otherwise.
+    /// The copy of <paramref name="array"/> for a reused clone: a new copy, as a fresh clone gets, since the
+    /// clone's own array may be shared with whoever set it; an empty one is the shared empty array, which no one
+    /// can change.
     /// </summary>
-    public List<T>? RefillList<T>(List<T>? list, List<T>? current)
-    {
-        if (list is null || current is null || ReferenceEquals(list, current) || !ElementCopier<T>.FillsInPlace)
-        {
-            return CopyList(list);
-        }
-
-        current.Clear();
-        foreach (var item in list)
-        {
-            current.Add(ElementCopier<T>.Copy(item, this));
-        }
-
-        return current;
-    }
-
-    /// <summary>The copy of <paramref name="array"/> written into <paramref name="current"/> when it has the same length and its elements need no copies of their own; a new copy otherwise.</summary>
-    public T[]? RefillArray<T>(T[]? array, T[]? current)
-    {
-        if (array is null || current is null || ReferenceEquals(array, current) || current.Length != array.Length ||
-            !ElementCopier<T>.FillsInPlace)
-        {
-            return CopyArray(array);
-        }
-
-        for (var i = 0; i < array.Length; i++)
-        {
-            current[i] = ElementCopier<T>.Copy(array[i], this);
-        }
-
-        return current;
-    }
+    public T[]? RestoreArray<T>(T[]? array) => array is { Length: 0 } ? Array.Empty<T>() : CopyArray(array);
 
     /// <summary>Copies a nested settings record (a plain class of fields); the same record reached twice gives one copy.</summary>
     public T? CopyRecord<T>(T? record) where T : class

@@ -5,9 +5,6 @@ internal static class ElementCopier<T>
 {
     private static readonly FieldKind kind = FieldClassifier.Classify(typeof(T));
 
-    /// <summary>True when an element is copied as it is or remapped, so a copy can be refilled in place.</summary>
-    public static bool FillsInPlace => kind is FieldKind.Plain or FieldKind.Reference;
-
     public static T Copy(T value, CloneContext context)
     {
         if (value is null)

@@ -8,7 +8,7 @@ namespace Zintari.Engine;
 /// Copies the settings of one type (public instance fields and fields marked <see cref="SettingAttribute"/>,
 /// not read-only, not marked <see cref="NonSerializedAttribute"/>) from an original to a fresh instance.
 /// The copy is one delegate per type, built the first time the type is cloned (and compiled once it is cloned often);
-/// so is the restore, which puts a reused clone's settings back to its template's, refilling its lists and arrays in place.
+/// so is the restore, which puts a reused clone's settings back to its template's.
 /// </summary>
 internal sealed class TypeCloner
 {
@@ -28,7 +28,7 @@ internal sealed class TypeCloner
 
     public void Copy(object original, object target, CloneContext context) => copy.Next(original, target, context);
 
-    /// <summary>Sets the settings of an earlier copy back to the original's: what <see cref="Copy"/> gives, reusing the copy's own lists and arrays of plain values and references.</summary>
+    /// <summary>Sets the settings of an earlier copy back to the original's: what <see cref="Copy"/> gives, and callbacks cleared.</summary>
     public void Restore(object original, object target, CloneContext context) => PrepareRestore()(original, target, context);
 
     /// <summary>
@@ -102,7 +102,7 @@ internal sealed class TypeCloner
         foreach (var field in SettingsFields(type))
         {
             var value = inPlace
-                ? RestoredValue(Expression.Field(source, field), Expression.Field(destination, field), field.FieldType, context)
+                ? RestoredValue(Expression.Field(source, field), field.FieldType, context)
                 : CopiedValue(Expression.Field(source, field), field.FieldType, context);
             if (value is not null)
             {
@@ -114,14 +114,12 @@ internal sealed class TypeCloner
         return Expression.Lambda<Action<object, object, CloneContext>>(block, original, target, context);
     }
 
-    private static Expression? RestoredValue(Expression read, Expression current, Type fieldType, ParameterExpression context)
+    private static Expression? RestoredValue(Expression read, Type fieldType, ParameterExpression context)
     {
         switch (FieldClassifier.Classify(fieldType))
         {
-            case FieldKind.List:
-                return Expression.Call(context, nameof(CloneContext.RefillList), fieldType.GetGenericArguments(), read, current);
             case FieldKind.Array:
-                return Expression.Call(context, nameof(CloneContext.RefillArray), new[] { fieldType.GetElementType()! }, read, current);
+                return Expression.Call(context, nameof(CloneContext.RestoreArray), new[] { fieldType.GetElementType()! }, read);
             case FieldKind.Skip:
                 // Callbacks a clone never copies: those added in its last life must not hear the next one.
                 return Expression.Default(fieldType);

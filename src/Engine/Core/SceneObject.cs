@@ -47,6 +47,14 @@ public sealed partial class SceneObject
     /// <summary>Changes whenever a component is added or taken off, so that views of the components can be cached.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever any object gains or loses a component: what was looked up about many objects' components
+    /// (which of them hear contacts) stays valid for as long as this count stays the same.
+    /// </summary>
+    internal static long ComponentChanges => componentChanges;
+
+    private static long componentChanges;
+
     /// <summary>The object's contact listeners as the physics last gathered them (see <see cref="ContactListeners"/>).</summary>
     internal ContactListeners? ContactListeners { get; set; }
 
@@ -289,7 +297,7 @@ public sealed partial class SceneObject
         {
             component.IsAlive = false;
             components.Remove(component);
-            ComponentsVersion++;
+            ComponentsChanged();
         }
     }
 
@@ -439,14 +447,20 @@ public sealed partial class SceneObject
         component.Enabled = false;
         engine.EndComponent(component);
         components.Remove(component);
+        ComponentsChanged();
+    }
+
+    private void ComponentsChanged()
+    {
         ComponentsVersion++;
+        Interlocked.Increment(ref componentChanges);
     }
 
     private void Attach(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         if (Engine is { } engine && Scene!.IsLive)
         {
             engine.RefreshLifecycle(component);

@@ -87,6 +87,17 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
 
     internal float CoreRadius { get; set; }
 
+    /// <summary>
+    /// Whether the objects told of this collider's trigger contacts hear stays, as last looked up, and what that
+    /// answer rests on: the components of every object as of <see cref="TriggerStayCheckedAt"/> (see
+    /// <see cref="SceneObject.ComponentChanges"/>) and the rigid body's object then.
+    /// </summary>
+    internal bool HearsTriggerStayAnswer { get; set; }
+
+    internal long TriggerStayCheckedAt { get; set; } = -1;
+
+    internal SceneObject? TriggerStayBodyObject { get; set; }
+
 
     /// <summary>The object's layer decides which layers it collides with and which query masks see it.</summary>
     internal int Layer => SceneObject.Layer;
@@ -121,13 +132,13 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
         Module?.RemoveCollider(this);
     }
 
-    /// <summary>Called after the collider joined the physics.</summary>
     // Switching off took it out of the physics, as a re-enabled collider expects; its spare shape comes back
     // only if the restored settings build the same one.
     void IReusableComponent.ResetForReuse()
     {
     }
 
+    /// <summary>Called after the collider joined the physics.</summary>
     private protected virtual void OnJoinedPhysics()
     {
     }

@@ -273,10 +273,29 @@ public sealed partial class PhysicsModule
         ref var mark = ref stayMarks[slot];
         if (mark == 0)
         {
-            mark = HearsStay(collider, trigger: true) ? StayHeardMark : StayUnheardMark;
+            mark = HearsTriggerStay(collider) ? StayHeardMark : StayUnheardMark;
         }
 
         return mark == StayHeardMark;
+    }
+
+    /// <summary>
+    /// Whether the collider's side hears trigger stays, kept on the collider until some object's components change
+    /// or the collider's rigid body object is another: a crowd asked every step would fetch two objects and their
+    /// listener sets per collider only to learn what it knew.
+    /// </summary>
+    private static bool HearsTriggerStay(Collider collider)
+    {
+        var bodyObject = collider.Body?.RigidBodyObject;
+        var changes = SceneObject.ComponentChanges;
+        if (collider.TriggerStayCheckedAt != changes || collider.TriggerStayBodyObject != bodyObject)
+        {
+            collider.HearsTriggerStayAnswer = HearsStay(collider, trigger: true);
+            collider.TriggerStayCheckedAt = changes;
+            collider.TriggerStayBodyObject = bodyObject;
+        }
+
+        return collider.HearsTriggerStayAnswer;
     }
 
     private static bool HearsStay(Collider collider, bool trigger)

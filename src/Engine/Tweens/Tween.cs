@@ -51,6 +51,9 @@ internal sealed class Tween
 
     public Action? Completed { get; set; }
 
+    /// <summary>Removes <see cref="Target"/> on completion, in place of a <see cref="Completed"/> call.</summary>
+    public bool RemovesTargetOnComplete { get; set; }
+
     public Action? Updated { get; set; }
 
     // What the tween drives, packed so that a pooled tween stays small and the tween pass touches few cache
@@ -208,6 +211,7 @@ internal sealed class Tween
         State = TweenState.Pooled;
         Target = null;
         Completed = null;
+        RemovesTargetOnComplete = false;
         Updated = null;
         Output = null;
         Input = null;
@@ -341,6 +345,10 @@ internal sealed class Tween
         }
 
         Completed?.Invoke();
+        if (RemovesTargetOnComplete)
+        {
+            Target?.Remove();
+        }
     }
 
     private float EaseOf(float progress) => CustomEase?.Invoke(progress) ?? Easing.Evaluate(Ease, progress);

@@ -136,6 +136,23 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         if (Live is { } live)
         {
             live.Completed = action;
+            live.RemovesTargetOnComplete = false;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Removes the tween's object (the one it drives, or the one it is linked to) once the tween completes, as
+    /// <c>OnComplete(target.Remove)</c> would without making a delegate for every tween. Replaces an earlier
+    /// completion call.
+    /// </summary>
+    public TweenHandle OnCompleteRemove()
+    {
+        if (Live is { } live)
+        {
+            live.Completed = null;
+            live.RemovesTargetOnComplete = true;
         }
 
         return this;

@@ -97,6 +97,24 @@ public sealed class ClonePoolTests : IDisposable
         Assert.Equal(2, heard);
     }
 
+    [Fact]
+    public void Restoring_a_reused_clone_leaves_arrays_that_other_code_handed_to_it_alone()
+    {
+        var template = OneShot(poolSize: 2);
+        template.AddComponent<Series>();
+        var shared = new[] { 7f, 8f };
+        var first = Engine.Clone(template);
+        first.GetComponent<Series>()!.values = shared;
+        host.Step(10);
+
+        var again = Engine.Clone(template);
+
+        Assert.Same(first, again);
+        Assert.Equal(new[] { 7f, 8f }, shared);
+        Assert.Equal(new[] { 1f, 2f }, again.GetComponent<Series>()!.values);
+        Assert.NotSame(template.GetComponent<Series>()!.values, again.GetComponent<Series>()!.values);
+    }
+
     [Theory]
     // pool size, clones spent together, clones made afterwards, of them reused
     [InlineData(2, 4, 3, 2)]

@@ -51,3 +51,9 @@ public sealed class PeakMeter : Meter
 
     public float Peak => peak;
 }
+
+/// <summary>Settings only, one of them an array that other code may hand in.</summary>
+public sealed class Series : Component
+{
+    public float[] values = { 1f, 2f };
+}

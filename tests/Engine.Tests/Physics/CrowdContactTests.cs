@@ -216,6 +216,36 @@ public sealed class CrowdContactTests
     }
 
     /// <summary>
+    /// A trigger whose object gets a rigid body above it (switched on, no component added) tells that body's
+    /// object from then on, its stay listener included: who hears a collider's stays follows its body.
+    /// </summary>
+    [Fact]
+    public void Stays_reach_the_rigid_body_object_a_trigger_joined()
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var carrier = world.Object("Carrier", Vector3.Zero);
+        var body = carrier.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Enabled = false;
+        var counter = carrier.AddComponent<StayCounter>();
+        var zone = world.Object("Zone", Vector3.Zero);
+        zone.SetParent(carrier, keepWorldPlacement: false);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.Radius = 3f;
+        sphere.IsTrigger = true;
+        world.Sphere("Visitor", Vector3.One, 0.3f, Motion.Kinematic);
+        world.Run(4);
+        Assert.Equal(0, counter.Stays);
+
+        body.Enabled = true;
+        world.Run(4);
+
+        Assert.InRange(counter.Stays, 3, 4);
+    }
+
+    /// <summary>
     /// Objects that hear nothing share their (empty) listeners: a listener given to one of them, taken off and
     /// given again is heard on that object alone, never on the others still silent.
     /// </summary>

@@ -24,6 +24,45 @@ public class TweenLifecycleTests
         Assert.Equal(expectedCompletions, completions);
     }
 
+    /// <summary>
+    /// A tween told to remove its object on completion does so when it completes (also by a completing stop),
+    /// not when it is stopped, nor once a completion call has replaced it; a later removal replaces a call.
+    /// </summary>
+    [Theory]
+    [InlineData("runs out", true, 0)]
+    [InlineData("stopped", false, 0)]
+    [InlineData("stopped completing", true, 0)]
+    [InlineData("call after", false, 1)]
+    [InlineData("call before", true, 0)]
+    public void A_tween_can_remove_its_object_when_it_completes(string course, bool removed, int calls)
+    {
+        using var scene = new TweenScene();
+        var called = 0;
+        var handle = scene.Box.MoveTo(Goal, 1f);
+        if (course == "call before")
+        {
+            handle.OnComplete(() => called++);
+        }
+
+        handle.OnCompleteRemove();
+        if (course == "call after")
+        {
+            handle.OnComplete(() => called++);
+        }
+
+        scene.Step(3);
+        if (course.StartsWith("stopped", StringComparison.Ordinal))
+        {
+            handle.Stop(complete: course == "stopped completing");
+        }
+
+        scene.Step(15);
+
+        Assert.Equal(removed, !scene.Box.IsAlive);
+        Assert.Equal(calls, called);
+        Assert.False(handle.IsRunning);
+    }
+
     [Fact]
     public void Completing_an_even_yoyo_ends_at_its_start()
     {

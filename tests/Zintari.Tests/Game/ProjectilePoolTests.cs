@@ -114,6 +114,30 @@ public sealed class ProjectilePoolTests : IDisposable
         Assert.Equal(5f, spent.damage);
     }
 
+    /// <summary>
+    /// Once its pools hold every shell a gun has in flight, a fight of pooled shells (grow-in tweens, damage
+    /// series, hits on a wall) allocates nothing. Measured over several stretches of two seconds: a steady cost
+    /// shows in all of them, while a one-off of the runtime itself (a method compiled anew) cannot spoil them all.
+    /// </summary>
+    [Fact]
+    public void A_settled_fight_of_pooled_shells_allocates_nothing()
+    {
+        world.Add(CombatWorld.Enemy("Wall", new Vector3(0f, 0f, 3f), 1e9f));
+        Gun(PooledShell(lifetime: 0.5f), fireRate: 8f, series: new[] { 10f, 20f }, tween: true);
+        Gun(PooledShell(lifetime: 0.5f), fireRate: 3f, series: new[] { 5f }, tween: true);
+        world.RunSeconds(4f);
+
+        var stretches = new long[4];
+        for (var i = 0; i < stretches.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(128);
+            stretches[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(stretches.Min() == 0, $"bytes allocated in each stretch: {string.Join(", ", stretches)}");
+    }
+
     [Fact]
     public void A_change_of_what_the_gun_adds_drops_the_parked_projectiles()
     {

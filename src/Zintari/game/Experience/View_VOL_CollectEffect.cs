@@ -54,7 +54,7 @@ public sealed class View_VOL_CollectEffect : Component
 
         var piece = engine.Clone(_prefab, SceneObject.Position, System.Numerics.Quaternion.Identity);
         piece.ScaleTo(piece.LocalScale * _finalScale, _tweenTime);
-        piece.MoveTo(destination.Position, _tweenTime).OnComplete(piece.Remove);
+        piece.MoveTo(destination.Position, _tweenTime).OnCompleteRemove();
         OnInstance.Invoke();
     }
 }

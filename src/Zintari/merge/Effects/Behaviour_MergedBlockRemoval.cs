@@ -33,6 +33,6 @@ public class Behaviour_MergedBlockRemoval : Component
         }
 
         var block = SceneObject;
-        block.ScaleTo(Vector3.Zero, _shrinkTime).OnComplete(block.Remove);
+        block.ScaleTo(Vector3.Zero, _shrinkTime).OnCompleteRemove();
     }
 }

@@ -47,7 +47,7 @@ public sealed class View_ScaleFadeUIImage : Component
         }
 
         clone.SetActive(true);
-        clone.ScaleTo(_targetScale, _animationTime).OnComplete(clone.Remove);
+        clone.ScaleTo(_targetScale, _animationTime).OnCompleteRemove();
         if (image is not null)
         {
             Tweens.To(() => image.Alpha, alpha => image.Alpha = alpha, 0f, _animationTime).SetLink(clone);
