@@ -132,13 +132,13 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
         Module?.RemoveCollider(this);
     }
 
-    /// <summary>Called after the collider joined the physics.</summary>
     // Switching off took it out of the physics, as a re-enabled collider expects; its spare shape comes back
     // only if the restored settings build the same one.
     void IReusableComponent.ResetForReuse()
     {
     }
 
+    /// <summary>Called after the collider joined the physics.</summary>
     private protected virtual void OnJoinedPhysics()
     {
     }
