@@ -19,13 +19,13 @@ internal static class FightScaling
     public static IReadOnlyList<FightFigures> Run(IReadOnlyList<int> sizes, TextWriter output)
     {
         var results = new List<FightFigures>();
-        output.WriteLine("enemies | guns | colliders | trigger pairs | cpu mean ms | cpu p99 ms | wall mean ms | wall p99 ms | bytes/frame | frames allocating");
+        output.WriteLine("enemies | guns | colliders | trigger pairs | state | cpu mean ms | cpu p99 ms | wall mean ms | wall p99 ms | bytes/frame | frames allocating");
         foreach (var size in sizes)
         {
             var figures = Measure(size);
             results.Add(figures);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{figures.Enemies} | {figures.Guns} | {figures.Colliders} | {figures.TriggerPairs} | {figures.CpuMeanMs:F3} | {figures.CpuP99Ms:F3} | {figures.WallMeanMs:F3} | {figures.WallP99Ms:F3} | {figures.BytesPerFrame:F0} | {figures.AllocatingFrames}"));
+                $"{figures.Enemies} | {figures.Guns} | {figures.Colliders} | {figures.TriggerPairs} | {figures.State:X16} | {figures.CpuMeanMs:F3} | {figures.CpuP99Ms:F3} | {figures.WallMeanMs:F3} | {figures.WallP99Ms:F3} | {figures.BytesPerFrame:F0} | {figures.AllocatingFrames}"));
         }
 
         return results;
@@ -33,8 +33,7 @@ internal static class FightScaling
 
     public static FightFigures Measure(int enemies)
     {
-        using var fight = new HeavyFight(enemies);
-        fight.WarmUp();
+        using var fight = HeavyFight.Settled(enemies);
         var wall = new double[MeasuredFrames];
         var cpu = new double[MeasuredFrames];
         var allocating = 0;
@@ -64,12 +63,12 @@ internal static class FightScaling
             cpu = wall;
         }
 
-        return new FightFigures(enemies, fight.Guns, physics.ColliderCount, physics.TriggerContactCount,
+        return new FightFigures(enemies, fight.Guns, physics.ColliderCount, physics.TriggerContactCount, fight.StateHash(),
             Statistics.Mean(cpu), Statistics.Percentile(cpu, 0.99), Statistics.Mean(wall), Statistics.Percentile(wall, 0.99),
             (double)bytes / MeasuredFrames, allocating);
     }
 }
 
 internal sealed record FightFigures(
-    int Enemies, int Guns, int Colliders, int TriggerPairs, double CpuMeanMs, double CpuP99Ms, double WallMeanMs, double WallP99Ms,
+    int Enemies, int Guns, int Colliders, int TriggerPairs, ulong State, double CpuMeanMs, double CpuP99Ms, double WallMeanMs, double WallP99Ms,
     double BytesPerFrame, int AllocatingFrames);

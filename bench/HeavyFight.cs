@@ -90,15 +90,34 @@ internal sealed class HeavyFight : IDisposable
     private void FillShellPools() => Host.Step((int)MathF.Ceiling((ShellLifetime + 0.5f) * 60f));
 
     /// <summary>
-    /// Ten seconds of fight (shells in flight, the pools settled), then on until the runtime has stopped
-    /// compiling. A method moves to its optimised code only after it has been called for a while and the
-    /// compiler has been idle for a moment; a small fight plays its ten seconds in well under a second of CPU,
-    /// when a thousand of its methods are still to be compiled again, and frames measured then would time
-    /// the compiler rather than the fight.
+    /// A fight ready to be measured: the shell pools filled, then ten seconds of fight (shells in flight, the
+    /// pools settled), the runtime done compiling. A method moves to its optimised code only after it has been
+    /// called for a while and the compiler has been idle for a moment; a small fight plays its ten seconds in
+    /// well under a second of CPU, when a thousand of its methods are still to be compiled again, and frames
+    /// measured then would time the compiler rather than the fight. How long that takes depends on the
+    /// machine and the moment, so a twin fight of the same size plays until the compiler is quiet and is
+    /// thrown away; the fight returned has always played the same frames, and two runs measure the same fight.
     /// </summary>
-    public void WarmUp()
+    public static HeavyFight Settled(int enemies, bool ranges = true)
     {
-        Host.Step(600);
+        using (var twin = new HeavyFight(enemies, ranges))
+        {
+            twin.Host.Step(FightFrames);
+            twin.StepUntilCompilerQuiet();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var fight = new HeavyFight(enemies, ranges);
+        fight.Host.Step(FightFrames);
+        return fight;
+    }
+
+    private const int FightFrames = 600;
+
+    private void StepUntilCompilerQuiet()
+    {
         var clock = Stopwatch.StartNew();
         var compiled = JitInfo.GetCompiledMethodCount();
         var quietSince = TimeSpan.Zero;
@@ -115,6 +134,41 @@ internal sealed class HeavyFight : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>
+    /// A fingerprint of where everything in the fight is and what is switched on: two runs that played the
+    /// same frames print the same one, and a fight that drifts between runs shows at once.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var hash = FnvOffset;
+        var roots = Host.Engine.ActiveScene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            hash = Mix(roots[i], hash);
+        }
+
+        return hash;
+    }
+
+    private const ulong FnvOffset = 14695981039346656037;
+    private const ulong FnvPrime = 1099511628211;
+
+    private static ulong Mix(SceneObject sceneObject, ulong hash)
+    {
+        var position = sceneObject.Position;
+        hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(position.X)) * FnvPrime;
+        hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(position.Y)) * FnvPrime;
+        hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(position.Z)) * FnvPrime;
+        hash = (hash ^ (sceneObject.ActiveSelf ? 1u : 2u)) * FnvPrime;
+        var children = sceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            hash = Mix(children[i], hash);
+        }
+
+        return hash;
+    }
 
     /// <summary>A static trigger sphere in front of the gun, aiming it at the closest enemy inside.</summary>
     private static void AddRange(SceneObject gun)

@@ -17,8 +17,7 @@ public class HeavyFightBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        fight = new HeavyFight(300, ranges: false);
-        fight.WarmUp();
+        fight = HeavyFight.Settled(300, ranges: false);
         InFlight = fight.Host.Engine.FindObjectsOfType<Behaviour_VOL_Bullet>().Count;
     }
 
