@@ -24,19 +24,10 @@ internal sealed class TriggerGrid
     private const float MaxCellSize = 64f;
 
     private Collider?[] colliders = new Collider?[64];
-    private PhysicsBody?[] bodies = new PhysicsBody?[64];
-    private JBoundingBox[] boxes = new JBoundingBox[64];
-    private byte[] flags = new byte[64];
+
+    /// <summary>What the pair tests read of each collider, noted once a step, side by side so that a test reads one place per collider.</summary>
+    private SlotData[] data = new SlotData[64];
     private int[] largeRank = new int[64];
-    private float[] lowU = new float[64];
-    private float[] lowV = new float[64];
-    private int[] layers = new int[64];
-    private int[] ids = new int[64];
-    private JVector[] moves = new JVector[64];
-    private float[] minExtents = new float[64];
-    private JVector[] coreStarts = new JVector[64];
-    private JVector[] coreEnds = new JVector[64];
-    private float[] coreRadii = new float[64];
     private LayerCollisionMatrix? layerCollisions;
     private int count;
     private int removed;
@@ -79,20 +70,9 @@ internal sealed class TriggerGrid
         {
             var size = count * 2;
             Array.Resize(ref colliders, size);
-            Array.Resize(ref bodies, size);
-            Array.Resize(ref boxes, size);
-            Array.Resize(ref flags, size);
+            Array.Resize(ref data, size);
             Array.Resize(ref largeRank, size);
-            Array.Resize(ref lowU, size);
-            Array.Resize(ref lowV, size);
             Array.Resize(ref huge, size);
-            Array.Resize(ref layers, size);
-            Array.Resize(ref ids, size);
-            Array.Resize(ref moves, size);
-            Array.Resize(ref minExtents, size);
-            Array.Resize(ref coreStarts, size);
-            Array.Resize(ref coreEnds, size);
-            Array.Resize(ref coreRadii, size);
             Array.Resize(ref hugeRank, size);
             Array.Resize(ref kinds, size);
             Array.Resize(ref spans, size);
@@ -110,7 +90,7 @@ internal sealed class TriggerGrid
         }
 
         colliders[collider.GridSlot] = null;
-        bodies[collider.GridSlot] = null;
+        data[collider.GridSlot].Body = null;
         collider.GridSlot = -1;
         removed++;
     }
@@ -192,10 +172,10 @@ internal sealed class TriggerGrid
                 continue;
             }
 
-            ref var box = ref boxes[slot];
-            var u0 = CoarseCell(lowU[slot]);
+            ref var box = ref data[slot].Box;
+            var u0 = CoarseCell(data[slot].LowU);
             var u1 = CoarseCell(box.Max.UnsafeGet(axisU));
-            var v0 = CoarseCell(lowV[slot]);
+            var v0 = CoarseCell(data[slot].LowV);
             var v1 = CoarseCell(box.Max.UnsafeGet(axisV));
             for (var u = u0; u <= u1; u++)
             {
@@ -234,7 +214,7 @@ internal sealed class TriggerGrid
         var extents = 0f;
         for (var i = 0; i < large.Count; i++)
         {
-            ref var box = ref boxes[large[i]];
+            ref var box = ref data[large[i]].Box;
             var size = box.Max - box.Min;
             extents += MathF.Max(size.UnsafeGet(axisU), size.UnsafeGet(axisV));
         }
@@ -250,10 +230,10 @@ internal sealed class TriggerGrid
         Array.Fill(coarseHeads, -1);
         for (var slot = 0; slot < count; slot++)
         {
-            ref var box = ref boxes[slot];
-            var u0 = CoarseCell(lowU[slot]);
+            ref var box = ref data[slot].Box;
+            var u0 = CoarseCell(data[slot].LowU);
             var u1 = CoarseCell(box.Max.UnsafeGet(axisU));
-            var v0 = CoarseCell(lowV[slot]);
+            var v0 = CoarseCell(data[slot].LowV);
             var v1 = CoarseCell(box.Max.UnsafeGet(axisV));
             if ((long)(u1 - u0 + 1) * (v1 - v0 + 1) > MaxCellsPerBox)
             {
@@ -293,7 +273,7 @@ internal sealed class TriggerGrid
     public void Clear()
     {
         Array.Clear(colliders, 0, count);
-        Array.Clear(bodies, 0, count);
+        Array.Clear(data, 0, count);
         count = 0;
         removed = 0;
         Overlaps.Clear();
@@ -310,34 +290,34 @@ internal sealed class TriggerGrid
 
     private void Test(int slotA, int slotB, int u, int v, CellRule rule)
     {
-        var flagsA = flags[slotA];
-        var flagsB = flags[slotB];
+        var flagsA = data[slotA].Flags;
+        var flagsB = data[slotB].Flags;
         if (((flagsA | flagsB) & TriggerFlag) == 0 || (flagsA & flagsB & StaticFlag) != 0 || ((flagsA | flagsB) & LeavingFlag) != 0 ||
-            bodies[slotA] == bodies[slotB])
+            data[slotA].Body == data[slotB].Body)
         {
             return;
         }
 
-        ref var boxA = ref boxes[slotA];
-        ref var boxB = ref boxes[slotB];
+        ref var boxA = ref data[slotA].Box;
+        ref var boxB = ref data[slotB].Box;
         if (JBoundingBox.Disjoint(boxA, boxB))
         {
             return;
         }
 
-        if (rule == CellRule.Fine && (Cell(MathF.Max(lowU[slotA], lowU[slotB])) != u || Cell(MathF.Max(lowV[slotA], lowV[slotB])) != v))
+        if (rule == CellRule.Fine && (Cell(MathF.Max(data[slotA].LowU, data[slotB].LowU)) != u || Cell(MathF.Max(data[slotA].LowV, data[slotB].LowV)) != v))
         {
             // Another cell the two share reports them.
             return;
         }
 
         if (rule == CellRule.Coarse &&
-            (CoarseCell(MathF.Max(lowU[slotA], lowU[slotB])) != u || CoarseCell(MathF.Max(lowV[slotA], lowV[slotB])) != v))
+            (CoarseCell(MathF.Max(data[slotA].LowU, data[slotB].LowU)) != u || CoarseCell(MathF.Max(data[slotA].LowV, data[slotB].LowV)) != v))
         {
             return;
         }
 
-        if (!layerCollisions!.Collides(layers[slotA], layers[slotB]))
+        if (!layerCollisions!.Collides(data[slotA].Layer, data[slotB].Layer))
         {
             return;
         }
@@ -345,8 +325,8 @@ internal sealed class TriggerGrid
         var touching = false;
         if ((flagsA & flagsB & CoreFlag) != 0)
         {
-            var relative = moves[slotA] - moves[slotB];
-            var fast = IsFast(relative, MathF.Min(minExtents[slotA], minExtents[slotB]));
+            var relative = data[slotA].Move - data[slotB].Move;
+            var fast = IsFast(relative, MathF.Min(data[slotA].MinExtent, data[slotB].MinExtent));
             if (!fast || ((flagsA | flagsB) & PointCoreFlag) != 0)
             {
                 if (!CoresTouch(slotA, slotB, fast))
@@ -359,7 +339,7 @@ internal sealed class TriggerGrid
         }
 
         // The ids were noted with the step's boxes: the colliders themselves are not read again here.
-        Overlaps.Add(ids[slotA] < ids[slotB] ? new Overlap(slotA, slotB, touching) : new Overlap(slotB, slotA, touching));
+        Overlaps.Add(data[slotA].Id < data[slotB].Id ? new Overlap(slotA, slotB, touching) : new Overlap(slotB, slotA, touching));
     }
 
     /// <summary>A move longer than half the smallest extent may skip over a thin or small volume: sweep it.</summary>
@@ -373,12 +353,12 @@ internal sealed class TriggerGrid
     /// </summary>
     private bool CoresTouch(int slotA, int slotB, bool swept)
     {
-        var reach = coreRadii[slotA] + coreRadii[slotB];
+        var reach = data[slotA].CoreRadius + data[slotB].CoreRadius;
         var reachSquared = reach * reach;
-        ref var a0 = ref coreStarts[slotA];
-        ref var a1 = ref coreEnds[slotA];
-        ref var b0 = ref coreStarts[slotB];
-        ref var b1 = ref coreEnds[slotB];
+        ref var a0 = ref data[slotA].CoreStart;
+        ref var a1 = ref data[slotA].CoreEnd;
+        ref var b0 = ref data[slotB].CoreStart;
+        ref var b1 = ref data[slotB].CoreEnd;
         if (SegmentMath.DistanceSquared(a0, a1, b0, b1) <= reachSquared)
         {
             return true;
@@ -390,10 +370,10 @@ internal sealed class TriggerGrid
         }
 
         // Back to where both started; the sphere (a point core) then travels the relative distance.
-        var moveA = moves[slotA];
-        var moveB = moves[slotB];
+        var moveA = data[slotA].Move;
+        var moveB = data[slotB].Move;
         var relative = moveA - moveB;
-        if ((flags[slotA] & PointCoreFlag) != 0)
+        if ((data[slotA].Flags & PointCoreFlag) != 0)
         {
             var start = a0 - moveA;
             return SegmentMath.DistanceSquared(start, start + relative, b0 - moveB, b1 - moveB) <= reachSquared;
@@ -443,7 +423,7 @@ internal sealed class TriggerGrid
         }
 
         Array.Clear(colliders, write, count - write);
-        Array.Clear(bodies, write, count - write);
+        Array.Clear(data, write, count - write);
         count = write;
         removed = 0;
     }
@@ -459,8 +439,8 @@ internal sealed class TriggerGrid
             var collider = colliders[slot]!;
             var body = collider.Body!;
             var box = SweptBox(collider, body.Displacement);
-            boxes[slot] = box;
-            bodies[slot] = body;
+            data[slot].Box = box;
+            data[slot].Body = body;
             NoteCollider(slot, collider, body);
             var centre = box.Center;
             sum += centre;
@@ -487,18 +467,18 @@ internal sealed class TriggerGrid
     private void NoteCollider(int slot, Collider collider, PhysicsBody body)
     {
         var flag = (collider.IsTrigger ? TriggerFlag : 0) | (body.IsStatic ? StaticFlag : 0) | (Collider.IsLeaving(collider) ? LeavingFlag : 0);
-        layers[slot] = collider.Layer;
-        ids[slot] = collider.Id;
-        moves[slot] = body.Displacement;
-        minExtents[slot] = collider.MinExtent;
+        data[slot].Layer = collider.Layer;
+        data[slot].Id = collider.Id;
+        data[slot].Move = body.Displacement;
+        data[slot].MinExtent = collider.MinExtent;
         if (collider.CoreRadius > 0f)
         {
             flag |= CoreFlag | (collider.CoreHalfAxis.Equals(JVector.Zero) ? PointCoreFlag : 0);
-            Core(collider, out coreStarts[slot], out coreEnds[slot]);
-            coreRadii[slot] = collider.CoreRadius;
+            Core(collider, out data[slot].CoreStart, out data[slot].CoreEnd);
+            data[slot].CoreRadius = collider.CoreRadius;
         }
 
-        flags[slot] = (byte)flag;
+        data[slot].Flags = (byte)flag;
     }
 
     /// <summary>
@@ -522,10 +502,10 @@ internal sealed class TriggerGrid
         var total = 0;
         for (var slot = 0; slot < count; slot++)
         {
-            ref var box = ref boxes[slot];
-            lowU[slot] = box.Min.UnsafeGet(axisU);
-            lowV[slot] = box.Min.UnsafeGet(axisV);
-            var span = new CellSpan(Cell(lowU[slot]), Cell(box.Max.UnsafeGet(axisU)), Cell(lowV[slot]), Cell(box.Max.UnsafeGet(axisV)));
+            ref var box = ref data[slot].Box;
+            data[slot].LowU = box.Min.UnsafeGet(axisU);
+            data[slot].LowV = box.Min.UnsafeGet(axisV);
+            var span = new CellSpan(Cell(data[slot].LowU), Cell(box.Max.UnsafeGet(axisU)), Cell(data[slot].LowV), Cell(box.Max.UnsafeGet(axisV)));
             if ((long)(span.U1 - span.U0 + 1) * (span.V1 - span.V0 + 1) > MaxCellsPerBox)
             {
                 largeRank[slot] = large.Count;
@@ -535,7 +515,7 @@ internal sealed class TriggerGrid
 
             largeRank[slot] = -1;
             spans[slot] = span;
-            kinds[slot] = (byte)KindOf(flags[slot]);
+            kinds[slot] = (byte)KindOf(data[slot].Flags);
             for (var u = span.U0; u <= span.U1; u++)
             {
                 for (var v = span.V0; v <= span.V1; v++)
@@ -616,7 +596,7 @@ internal sealed class TriggerGrid
     public Collider ColliderAt(int slot) => colliders[slot]!;
 
     /// <summary>The id of the collider in a place of the grid, as it was when the step's boxes were taken.</summary>
-    public int IdAt(int slot) => ids[slot];
+    public int IdAt(int slot) => data[slot].Id;
 
     /// <summary>Two colliders whose boxes overlap, by their places in the grid, the lower id first.</summary>
     public readonly record struct Overlap(int SlotA, int SlotB, bool Touching);
@@ -628,6 +608,23 @@ internal sealed class TriggerGrid
         MovingSolid,
         StaticTrigger,
         StaticSolid,
+    }
+
+    /// <summary>A collider as the step's pair tests see it: its swept box and what decides whether two of them meet.</summary>
+    private struct SlotData
+    {
+        public PhysicsBody? Body;
+        public JBoundingBox Box;
+        public float LowU;
+        public float LowV;
+        public byte Flags;
+        public int Layer;
+        public int Id;
+        public float MinExtent;
+        public JVector Move;
+        public JVector CoreStart;
+        public JVector CoreEnd;
+        public float CoreRadius;
     }
 
     /// <summary>The cells a box covers, both ends included.</summary>
