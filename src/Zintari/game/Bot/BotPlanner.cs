@@ -26,7 +26,9 @@ internal sealed class BotPlanner
     private readonly int[] failedKeys = new int[MaxFailures];
     private int[] path = new int[64];
     private int failedCount;
-    private long failureBoard;
+    private object?[] failureBlocks = [];
+    private int[] failureSlotLevels = [];
+    private bool failureBoardKnown;
     private long failuresSince;
     private Manager_VOL_ShopManager? shop;
     private Manager_VOL_Cannons? cannons;
@@ -462,34 +464,69 @@ internal sealed class BotPlanner
     /// <summary>Refused options hold only for the board they were refused on, and not for ever.</summary>
     private void ForgetStaleFailures(long frame)
     {
-        var signature = BoardSignature();
-        if (signature != failureBoard || frame - failuresSince > FailureMemoryFrames)
+        if (!IsFailureBoard() || frame - failuresSince > FailureMemoryFrames)
         {
             failedCount = 0;
-            failureBoard = signature;
+            RememberFailureBoard();
             failuresSince = frame;
         }
     }
 
-    /// <summary>A number that changes whenever a block arrives, leaves or is replaced, or a slot's cannon changes.</summary>
-    private long BoardSignature()
+    /// <summary>
+    /// Whether the board is the one the refusals were met on: the same block in every cell (compared as
+    /// objects, so a replaced block always counts as a change) and the same cannon level in every slot.
+    /// </summary>
+    private bool IsFailureBoard()
     {
-        long signature = 17;
-        for (var index = 0; index < board.CellCount; index++)
+        if (!failureBoardKnown || failureBlocks.Length != board.CellCount || failureSlotLevels.Length != SlotCount())
         {
-            var block = board.Cell(index)?.block;
-            signature = signature * 31 + (block is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(block));
+            return false;
         }
 
-        if (cannons is { IsAlive: true })
+        for (var index = 0; index < failureBlocks.Length; index++)
         {
-            var slots = cannons.cannons;
-            for (var i = 0; i < slots.Count; i++)
+            if (!ReferenceEquals(failureBlocks[index], board.Cell(index)?.block))
             {
-                signature = signature * 31 + SlotLevel(slots[i]);
+                return false;
             }
         }
 
-        return signature;
+        for (var i = 0; i < failureSlotLevels.Length; i++)
+        {
+            if (failureSlotLevels[i] != SlotLevel(cannons!.cannons[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
+
+    private void RememberFailureBoard()
+    {
+        if (failureBlocks.Length != board.CellCount)
+        {
+            failureBlocks = new object?[board.CellCount];
+        }
+
+        for (var index = 0; index < failureBlocks.Length; index++)
+        {
+            failureBlocks[index] = board.Cell(index)?.block;
+        }
+
+        var slots = SlotCount();
+        if (failureSlotLevels.Length != slots)
+        {
+            failureSlotLevels = new int[slots];
+        }
+
+        for (var i = 0; i < slots; i++)
+        {
+            failureSlotLevels[i] = SlotLevel(cannons!.cannons[i]);
+        }
+
+        failureBoardKnown = true;
+    }
+
+    private int SlotCount() => cannons is { IsAlive: true } ? cannons.cannons.Count : 0;
 }

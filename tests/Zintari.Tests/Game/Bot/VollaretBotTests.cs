@@ -152,6 +152,26 @@ public sealed class VollaretBotTests
     }
 
     [Fact]
+    public void Refused_options_are_tried_again_once_a_block_is_replaced_by_another_of_its_kind()
+    {
+        using var sandbox = new BotSandbox();
+        sandbox.Host.Engine.FindObjectOfType<Behaviour_MergeDragInput>()!.Enabled = false;
+        var bot = sandbox.StartBot();
+        Assert.True(sandbox.Host.RunUntil(() => bot.FailedGestures > 0, 600), "the bot never tried a drag");
+        sandbox.Manager.score = 0f; // nothing to buy: only the board can change
+        sandbox.Host.Step(200);
+        var tried = bot.Gestures;
+        sandbox.Host.Step(200);
+        Assert.Equal(tried, bot.Gestures); // all refused on this board: nothing is tried again on it
+
+        // The same kind of block in the same cell, but another block: the board changed.
+        sandbox.Clear(3, 1);
+        sandbox.Place(3, 1, 1);
+        sandbox.Manager.score = 0f;
+        Assert.True(sandbox.Host.RunUntil(() => bot.Gestures > tried, 150), "a replaced block did not count as a change of the board");
+    }
+
+    [Fact]
     public void The_same_seeds_play_the_same_game()
     {
         var first = Play();
