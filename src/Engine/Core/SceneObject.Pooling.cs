@@ -15,6 +15,12 @@ public sealed partial class SceneObject
         set => poolSize = Math.Max(0, value);
     }
 
+    /// <summary>
+    /// Which life of this object it is in: 1 when made, one more each time a clone pool hands it out again. A
+    /// <see cref="LiveRef{T}"/> compares it to tell a revived clone from the one it held.
+    /// </summary>
+    public int Life { get; private set; } = 1;
+
     /// <summary>The pool this clone goes back to when it is removed itself; null for objects no pool made.</summary>
     internal ClonePool? PooledBy { get; set; }
 
@@ -23,6 +29,7 @@ public sealed partial class SceneObject
     {
         // A removed object keeps the scene it left; a fresh copy has none.
         Scene = null;
+        Life++;
         IsAlive = true;
         IsRemovalPending = false;
         SurvivesSceneLoads = false;
