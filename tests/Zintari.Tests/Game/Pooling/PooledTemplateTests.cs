@@ -15,6 +15,12 @@ public sealed class PooledTemplateTests
         { "templates/Defence/ScorePopup", "+5" },
         { "templates/Merge/MergeBurst", "" },
         { "templates/Defence/Orb", "" },
+        { "templates/Defence/BlockLevel1", "" },
+        { "templates/Defence/BlockLevel2", "" },
+        { "templates/Defence/BlockLevel3", "" },
+        { "templates/Defence/BlockLevel4", "" },
+        { "templates/Defence/BlockLevel5", "" },
+        { "templates/Defence/BlockLevel6", "" },
     };
 
     [Theory]
@@ -73,13 +79,23 @@ public sealed class PooledTemplateTests
 
         public SceneObject Template { get; }
 
-        /// <summary>Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its flight's end does).</summary>
+        /// <summary>
+        /// Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its
+        /// flight's end does; a block shakes at a refused merge, then merges and shrinks away).
+        /// </summary>
         public SceneObject SpendOne(string label)
         {
             var clone = Make(label, First);
             if (clone.Name == "Orb")
             {
                 clone.MoveTo(Second, 0.3f).OnComplete(clone.Remove);
+            }
+
+            if (clone.GetComponent<Behaviour_MergeableBlock>() is { } block)
+            {
+                block.MergeFailX();
+                Host.Step(3);
+                block.WasMerged();
             }
 
             for (var frame = 0; frame < 300 && clone.IsAlive; frame++)
