@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zintari.Engine;
 using Zintari.GridMerge;
+using Zintari.Vollaret;
 
 namespace Zintari.Tests.Game.Pooling;
 
@@ -15,6 +16,9 @@ public sealed class PooledTemplateTests
         { "templates/Defence/ScorePopup", "+5" },
         { "templates/Merge/MergeBurst", "" },
         { "templates/Defence/Orb", "" },
+        { "templates/Defence/Pooled/Walker", "" },
+        { "templates/Defence/Pooled/Swarmling", "" },
+        { "templates/Defence/Pooled/Brute", "" },
     };
 
     [Theory]
@@ -73,13 +77,24 @@ public sealed class PooledTemplateTests
 
         public SceneObject Template { get; }
 
-        /// <summary>Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its flight's end does).</summary>
+        /// <summary>
+        /// Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its
+        /// flight's end does; an enemy once it has been hit, taken down, and its death is over).
+        /// </summary>
         public SceneObject SpendOne(string label)
         {
             var clone = Make(label, First);
             if (clone.Name == "Orb")
             {
                 clone.MoveTo(Second, 0.3f).OnComplete(clone.Remove);
+            }
+
+            if (clone.GetComponent<Behaviour_VOL_Health>() is { } health)
+            {
+                Host.Step(3);
+                health.TakeDamage(health.health / 2f);
+                Host.Step(3);
+                health.TakeDamage(health.health);
             }
 
             for (var frame = 0; frame < 300 && clone.IsAlive; frame++)
