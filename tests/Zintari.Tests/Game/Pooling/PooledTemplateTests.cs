@@ -19,6 +19,12 @@ public sealed class PooledTemplateTests
         { "templates/Defence/Pooled/Walker", "" },
         { "templates/Defence/Pooled/Swarmling", "" },
         { "templates/Defence/Pooled/Brute", "" },
+        { "templates/Defence/BlockLevel1", "" },
+        { "templates/Defence/BlockLevel2", "" },
+        { "templates/Defence/BlockLevel3", "" },
+        { "templates/Defence/BlockLevel4", "" },
+        { "templates/Defence/BlockLevel5", "" },
+        { "templates/Defence/BlockLevel6", "" },
     };
 
     [Theory]
@@ -79,7 +85,8 @@ public sealed class PooledTemplateTests
 
         /// <summary>
         /// Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its
-        /// flight's end does; an enemy once it has been hit, taken down, and its death is over).
+        /// flight's end does; a block shakes at a refused merge, then merges and shrinks away; an enemy once it
+        /// has been hit, taken down, and its death is over).
         /// </summary>
         public SceneObject SpendOne(string label)
         {
@@ -87,6 +94,13 @@ public sealed class PooledTemplateTests
             if (clone.Name == "Orb")
             {
                 clone.MoveTo(Second, 0.3f).OnComplete(clone.Remove);
+            }
+
+            if (clone.GetComponent<Behaviour_MergeableBlock>() is { } block)
+            {
+                block.MergeFailX();
+                Host.Step(3);
+                block.WasMerged();
             }
 
             if (clone.GetComponent<Behaviour_VOL_Health>() is { } health)
