@@ -75,6 +75,12 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>Whether the body waits in the module's list of bodies whose shapes the step's tree update puts back.</summary>
     public bool LateInTree { get; set; }
 
+    /// <summary>How far ahead of the body the shapes waiting for the step's tree update are filed.</summary>
+    public JVector TreeLead { get; set; }
+
+    /// <summary>The module's frame in which code last moved the body.</summary>
+    public long MovedFrame { get; set; }
+
     /// <summary>Steps in a row the body has moved slowly while its continuous collision was on.</summary>
     public int SlowSteps { get; set; }
 
