@@ -8,32 +8,42 @@ namespace Zintari.Engine;
 /// Nothing is pruned when a collider leaves, so a mass removal costs one pass of the next commit.
 /// </summary>
 /// <remarks>
-/// Built for many long-lived pairs (ranges full of enemies): each pair lives in a slot of its own for as long as
-/// it lasts, found again by its key, and the set is kept as slot numbers in key order. A step then costs a
-/// lookup per pair found, a sort of only the pairs that began, and one merge of small numbers; the pairs
-/// themselves are never sorted or copied from list to list.
+/// Built for many long-lived pairs (ranges full of enemies), read in a line rather than looked up: the pairs a
+/// step finds are written one after another, their keys sorted by radix (in the order found where a pair is
+/// found twice, so the first sighting counts), and the sorted keys merged with the current set, which is kept
+/// in key order with each pair's marks beside it. A step then touches no table at random, and the events,
+/// which come out in key order, name places of the new set that raising reads forward.
 /// </remarks>
 internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, bool reportsUnheardStays = true)
 {
-    private readonly PairSlotTable slotsByKey = new();
-    private ContactPair[] pairs = new ContactPair[64];
-    private ContactPoint[] points = keepsPoints ? new ContactPoint[64] : [];
+    /// <summary>Set on a found pair's index in <see cref="foundIndices"/> when a side hears stays.</summary>
+    private const int HeardBit = 1 << 31;
 
-    // Per slot, beside the pairs: marked for every pair found in every step, read by the commit in one pass.
-    // One entry per slot holds all the marks, so that finding a pair again touches one place, not three.
-    private SlotMarks[] marks = new SlotMarks[64];
-    private int[] freeSlots = new int[64];
-    private int freeCount;
-    private int slotCount;
-    private int step;
+    private const int RadixBits = 8;
+    private const int RadixSize = 1 << RadixBits;
 
-    /// <summary>The slots of the current set, in key order, with their keys beside them so the merge reads no pair.</summary>
-    private SlotOrder order = new();
-    private SlotOrder nextOrder = new();
-    private readonly List<int> ended = new();
-    private ulong[] enteredKeys = new ulong[64];
-    private int[] enteredSlots = new int[64];
-    private int enteredCount;
+    /// <summary>Below this many pairs found, a step's keys are sorted by insertion (stable, as the radix sort is).</summary>
+    private const int InsertionSortLimit = 32;
+
+    // The pairs found in this step, in the order found, and their keys with their indices (and heard bits).
+    private ContactPair[] found = new ContactPair[64];
+    private ContactPoint[] foundPoints = keepsPoints ? new ContactPoint[64] : [];
+    private ulong[] foundKeys = new ulong[64];
+    private int[] foundIndices = new int[64];
+    private ulong[] spareKeys = new ulong[64];
+    private int[] spareIndices = new int[64];
+    private int foundCount;
+
+    /// <summary>How far <see cref="found"/> holds pairs that may name colliders (past <see cref="foundCount"/>: stale ones).</summary>
+    private int foundUsed;
+    private readonly int[] counts = new int[RadixSize];
+
+    /// <summary>The current set, in key order; the next one is built beside it and the two swap at each commit.</summary>
+    private PairSet current = new(keepsPoints);
+    private PairSet next = new(keepsPoints);
+
+    /// <summary>The pairs that ended in the last commit, named by events as <c>~index</c>.</summary>
+    private PairSet ended = new(keepsPoints);
 
     /// <summary>
     /// The events of the last <see cref="Commit"/>, in key order. A tracker made not to report unheard stays
@@ -42,207 +52,305 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, b
     /// </summary>
     public List<ContactEvent> Events { get; } = new();
 
-    public int Count => order.Count;
+    public int Count => current.Count;
 
-    /// <summary>The pair in a slot named by an event; valid until the next <see cref="BeginStep"/>.</summary>
-    public ref ContactPair PairAt(int slot) => ref pairs[slot];
+    /// <summary>The pair an event of the last commit names; valid until the next <see cref="Commit"/>.</summary>
+    public ref ContactPair PairAt(int slot) => ref slot >= 0 ? ref current.Entries[slot].Pair : ref ended.Entries[~slot].Pair;
 
-    /// <summary>Whether either side of the pair in a slot had a listener of trigger stays when the pair was last found.</summary>
-    public bool StayHeardAt(int slot) => marks[slot].StayHeard;
+    /// <summary>Whether either side of the pair an event names had a listener of trigger stays when the pair was last found.</summary>
+    public bool StayHeardAt(int slot) => slot >= 0 ? current.Entries[slot].StayHeard : ended.Entries[~slot].StayHeard;
 
-    /// <summary>Where the pair in a slot touched when it was last found (kept only by a tracker made to keep points).</summary>
-    public ref ContactPoint PointAt(int slot) => ref points[slot];
+    /// <summary>Where the pair an event names touched when it was last found (kept only by a tracker made to keep points).</summary>
+    public ref ContactPoint PointAt(int slot) => ref slot >= 0 ? ref current.Points[slot] : ref ended.Points[~slot];
 
-    /// <summary>Starts a step: the slots of the pairs that ended in the last one are free again.</summary>
-    public void BeginStep()
-    {
-        step++;
-        enteredCount = 0;
-        for (var i = 0; i < ended.Count; i++)
-        {
-            pairs[ended[i]] = default;
-            PushFree(ended[i]);
-        }
-
-        ended.Clear();
-    }
+    /// <summary>Starts a step: nothing found yet.</summary>
+    public void BeginStep() => foundCount = 0;
 
     /// <summary>
     /// A pair found in this step, and whether either side hears stays (stays nobody hears are not raised); a
     /// pair seen again in the same step (from its other side) keeps the first sighting.
     /// </summary>
-    public void Add(in ContactPair pair, bool hearsStay) => Find(pair, hearsStay);
+    public void Add(in ContactPair pair, bool hearsStay) => Note(pair, hearsStay);
 
     /// <summary>A pair found in this step with where it touches; a pair seen again in the same step keeps the first sighting.</summary>
-    public void Add(in ContactPair pair, in ContactPoint point)
+    public void Add(in ContactPair pair, in ContactPoint point) => foundPoints[Note(pair, hearsStay: false)] = point;
+
+    private int Note(in ContactPair pair, bool hearsStay)
     {
-        if (Find(pair, hearsStay: false) is var slot and >= 0)
+        if (foundCount == found.Length)
         {
-            points[slot] = point;
-        }
-    }
-
-    /// <summary>Marks the pair seen in this step and gives its slot, or -1 when it was already seen in this step.</summary>
-    private int Find(in ContactPair pair, bool hearsStay)
-    {
-        if (slotsByKey.TryGet(pair.Key, out var slot))
-        {
-            ref var seen = ref marks[slot];
-            if (seen.SeenInStep == step)
-            {
-                return -1;
-            }
-
-            // Seen again: no longer missing.
-            seen = new SlotMarks(step, 0, hearsStay);
-            return slot;
+            GrowFound();
         }
 
-        slot = TakeSlot();
-        pairs[slot] = pair;
-        marks[slot] = new SlotMarks(step, 0, hearsStay);
-        slotsByKey.Add(pair.Key, slot);
-        if (enteredCount == enteredKeys.Length)
-        {
-            Array.Resize(ref enteredKeys, enteredCount * 2);
-            Array.Resize(ref enteredSlots, enteredCount * 2);
-        }
-
-        enteredKeys[enteredCount] = pair.Key;
-        enteredSlots[enteredCount++] = slot;
-        return slot;
+        var index = foundCount++;
+        found[index] = pair;
+        foundKeys[index] = pair.Key;
+        foundIndices[index] = hearsStay ? index | HeardBit : index;
+        return index;
     }
 
     /// <summary>Diffs the pairs found in this step against the last set and makes them the current set.</summary>
     public void Commit()
     {
-        Array.Sort(enteredKeys, enteredSlots, 0, enteredCount);
+        SortFound();
         Events.Clear();
-        nextOrder.Clear();
+        next.Reset();
+        ended.Reset();
+        var keys = foundKeys;
+        var indices = foundIndices;
+        var entries = current.Entries;
+        var oldCount = current.Count;
         var oldIndex = 0;
         var newIndex = 0;
-        var oldCount = order.Count;
-        var oldKeys = order.Keys;
-        var oldSlots = order.Slots;
-        while (oldIndex < oldCount || newIndex < enteredCount)
+        while (oldIndex < oldCount || newIndex < foundCount)
         {
-            if (newIndex >= enteredCount || (oldIndex < oldCount && oldKeys[oldIndex] < enteredKeys[newIndex]))
+            if (newIndex >= foundCount || (oldIndex < oldCount && entries[oldIndex].Pair.Key < keys[newIndex]))
             {
-                KeepOrEnd(oldKeys[oldIndex], oldSlots[oldIndex]);
-                oldIndex++;
+                KeepOrEnd(oldIndex++);
+                continue;
+            }
+
+            var key = keys[newIndex];
+            var noted = indices[newIndex];
+            do
+            {
+                newIndex++;
+            }
+            while (newIndex < foundCount && keys[newIndex] == key);
+
+            var heard = (noted & HeardBit) != 0;
+            var index = noted & ~HeardBit;
+            if (oldIndex < oldCount && entries[oldIndex].Pair.Key == key)
+            {
+                // Seen again: no longer missing.
+                var slot = next.Add(entries[oldIndex++].Pair, 0, heard);
+                if (reportsUnheardStays || heard)
+                {
+                    Events.Add(new ContactEvent(ContactPhase.Stay, slot));
+                }
+
+                if (keepsPoints)
+                {
+                    next.Points[slot] = foundPoints[index];
+                }
             }
             else
             {
-                var slot = enteredSlots[newIndex];
+                var slot = next.Add(found[index], 0, heard);
                 Events.Add(new ContactEvent(ContactPhase.Enter, slot));
-                nextOrder.Add(enteredKeys[newIndex], slot);
-                newIndex++;
+                if (keepsPoints)
+                {
+                    next.Points[slot] = foundPoints[index];
+                }
             }
         }
 
-        (order, nextOrder) = (nextOrder, order);
+        (current, next) = (next, current);
+        current.LetGoOfStale();
+        ended.LetGoOfStale();
+        LetGoOfStaleFound();
     }
 
     public void Clear()
     {
-        slotsByKey.Clear();
-        Array.Clear(pairs, 0, slotCount);
-        slotCount = 0;
-        freeCount = 0;
-        enteredCount = 0;
-        order.Clear();
-        nextOrder.Clear();
+        foundCount = 0;
+        LetGoOfStaleFound();
+        current.Clear();
+        next.Clear();
         ended.Clear();
         Events.Clear();
     }
 
-    /// <summary>A pair of the last set: a stay when seen again, else kept for its grace steps or ended with an exit.</summary>
-    private void KeepOrEnd(ulong key, int slot)
+    /// <summary>A pair of the last set not found in this step: kept for its grace steps, or ended with an exit.</summary>
+    private void KeepOrEnd(int oldIndex)
     {
-        ref var slotMarks = ref marks[slot];
-        if (slotMarks.SeenInStep == step)
-        {
-            if (reportsUnheardStays || slotMarks.StayHeard)
-            {
-                Events.Add(new ContactEvent(ContactPhase.Stay, slot));
-            }
-
-            nextOrder.Add(key, slot);
-            return;
-        }
-
-        ref var pair = ref pairs[slot];
+        ref var entry = ref current.Entries[oldIndex];
+        ref var pair = ref entry.Pair;
         var departed = !pair.IsCurrent || Collider.IsLeaving(pair.A) || Collider.IsLeaving(pair.B);
-        if (!departed && slotMarks.Missing < graceSteps)
+        if (!departed && entry.Missing < graceSteps)
         {
-            slotMarks.Missing++;
-            nextOrder.Add(key, slot);
-            return;
-        }
-
-        Events.Add(new ContactEvent(ContactPhase.Exit, slot));
-        slotsByKey.Remove(key);
-        ended.Add(slot);
-    }
-
-    private int TakeSlot()
-    {
-        if (freeCount > 0)
-        {
-            return freeSlots[--freeCount];
-        }
-
-        if (slotCount == pairs.Length)
-        {
-            Array.Resize(ref pairs, slotCount * 2);
-            Array.Resize(ref marks, slotCount * 2);
+            var kept = next.Add(pair, entry.Missing + 1, entry.StayHeard);
             if (keepsPoints)
             {
-                Array.Resize(ref points, slotCount * 2);
+                next.Points[kept] = current.Points[oldIndex];
+            }
+
+            return;
+        }
+
+        var slot = ended.Add(pair, entry.Missing, entry.StayHeard);
+        if (keepsPoints)
+        {
+            ended.Points[slot] = current.Points[oldIndex];
+        }
+
+        Events.Add(new ContactEvent(ContactPhase.Exit, ~slot));
+    }
+
+    /// <summary>
+    /// Puts the found keys (with their indices) in key order, pairs found twice in the order found: a least
+    /// significant digit radix sort over the bytes that differ between keys, ping-ponging with the spare arrays.
+    /// </summary>
+    private void SortFound()
+    {
+        var n = foundCount;
+        if (n <= InsertionSortLimit)
+        {
+            InsertionSort(foundKeys, foundIndices, n);
+            return;
+        }
+
+        var all = ulong.MaxValue;
+        var any = 0ul;
+        for (var i = 0; i < n; i++)
+        {
+            all &= foundKeys[i];
+            any |= foundKeys[i];
+        }
+
+        var differing = all ^ any;
+        for (var shift = 0; shift < 64; shift += RadixBits)
+        {
+            if (((differing >> shift) & (RadixSize - 1)) != 0)
+            {
+                SortByDigit(shift, n);
             }
         }
-
-        return slotCount++;
     }
 
-    private void PushFree(int slot)
+    private void SortByDigit(int shift, int n)
     {
-        if (freeCount == freeSlots.Length)
+        var keys = foundKeys;
+        var indices = foundIndices;
+        var toKeys = spareKeys;
+        var toIndices = spareIndices;
+        Array.Clear(counts);
+        for (var i = 0; i < n; i++)
         {
-            Array.Resize(ref freeSlots, freeCount * 2);
+            counts[(int)(keys[i] >> shift) & (RadixSize - 1)]++;
         }
 
-        freeSlots[freeCount++] = slot;
+        var start = 0;
+        for (var digit = 0; digit < RadixSize; digit++)
+        {
+            var count = counts[digit];
+            counts[digit] = start;
+            start += count;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var key = keys[i];
+            var place = counts[(int)(key >> shift) & (RadixSize - 1)]++;
+            toKeys[place] = key;
+            toIndices[place] = indices[i];
+        }
+
+        (foundKeys, spareKeys) = (toKeys, keys);
+        (foundIndices, spareIndices) = (toIndices, indices);
     }
 
-    /// <summary>Slots with their keys, in key order; grows and never shrinks.</summary>
-    private sealed class SlotOrder
+    private static void InsertionSort(ulong[] keys, int[] indices, int n)
     {
-        public ulong[] Keys = new ulong[64];
-        public int[] Slots = new int[64];
+        for (var i = 1; i < n; i++)
+        {
+            var key = keys[i];
+            var index = indices[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                indices[j + 1] = indices[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+            indices[j + 1] = index;
+        }
+    }
+
+    /// <summary>Drops the colliders named by pairs found in an earlier, longer step: they may be gone.</summary>
+    private void LetGoOfStaleFound()
+    {
+        if (foundUsed > foundCount)
+        {
+            Array.Clear(found, foundCount, foundUsed - foundCount);
+        }
+
+        foundUsed = foundCount;
+    }
+
+    private void GrowFound()
+    {
+        var size = found.Length * 2;
+        Array.Resize(ref found, size);
+        Array.Resize(ref foundKeys, size);
+        Array.Resize(ref foundIndices, size);
+        Array.Resize(ref spareKeys, size);
+        Array.Resize(ref spareIndices, size);
+        if (keepsPoints)
+        {
+            Array.Resize(ref foundPoints, size);
+        }
+    }
+
+    /// <summary>Pairs with their marks, in key order, and where each touched; grows and never shrinks.</summary>
+    private sealed class PairSet(bool keepsPoints)
+    {
+        public Entry[] Entries = new Entry[64];
+        public ContactPoint[] Points = keepsPoints ? new ContactPoint[64] : [];
 
         public int Count { get; private set; }
 
-        public void Add(ulong key, int slot)
+        /// <summary>How far <see cref="Entries"/> may hold pairs: past <see cref="Count"/>, stale ones of an earlier, larger set.</summary>
+        private int used;
+
+        public int Add(in ContactPair pair, int missing, bool stayHeard)
         {
-            if (Count == Keys.Length)
+            if (Count == Entries.Length)
             {
-                Array.Resize(ref Keys, Count * 2);
-                Array.Resize(ref Slots, Count * 2);
+                Array.Resize(ref Entries, Count * 2);
+                if (keepsPoints)
+                {
+                    Array.Resize(ref Points, Count * 2);
+                }
             }
 
-            Keys[Count] = key;
-            Slots[Count++] = slot;
+            Entries[Count] = new Entry { Pair = pair, Missing = missing, StayHeard = stayHeard };
+            return Count++;
         }
 
-        public void Clear() => Count = 0;
+        /// <summary>Empties the set, letting go of the colliders it named.</summary>
+        public void Clear()
+        {
+            Reset();
+            LetGoOfStale();
+        }
+
+        /// <summary>Empties the set for refilling; what it named stays until <see cref="LetGoOfStale"/>, as a refill overwrites most of it.</summary>
+        public void Reset()
+        {
+            used = Math.Max(used, Count);
+            Count = 0;
+        }
+
+        /// <summary>Drops the pairs past the end of the set, left from an earlier, larger one: their colliders may be gone.</summary>
+        public void LetGoOfStale()
+        {
+            if (used > Count)
+            {
+                Array.Clear(Entries, Count, used - Count);
+            }
+
+            used = Count;
+        }
     }
 
-    /// <summary>What a step marks on a pair: the step it was last found in, the steps it has been missing since, and whether a stay of it is heard.</summary>
-    private struct SlotMarks(int seenInStep, int missing, bool stayHeard)
+    /// <summary>A pair of the set and what the steps marked on it: the steps it has been missing since, and whether a stay of it is heard.</summary>
+    private struct Entry
     {
-        public int SeenInStep = seenInStep;
-        public int Missing = missing;
-        public bool StayHeard = stayHeard;
+        public ContactPair Pair;
+        public int Missing;
+        public bool StayHeard;
     }
 }

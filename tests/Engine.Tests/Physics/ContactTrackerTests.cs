@@ -53,6 +53,66 @@ public sealed class ContactTrackerTests
         }
     }
 
+    /// <summary>
+    /// Steps of pairs found in no order at all, among colliders whose ids are far apart (every byte of a key
+    /// differs somewhere), close together, or a step apart that leaves some bits alike in every key, in crowds
+    /// large and small: the events still come in key order, a pair found twice keeps its first sighting, and the
+    /// set carries over from step to step.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, 1, 12, 6)]
+    [InlineData(2, 1, 1, 40, 300)]
+    [InlineData(3, 250_000, 1, 30, 200)]
+    [InlineData(4, 1 << 28, 1, 60, 500)]
+    [InlineData(5, 100, 2, 30, 200)]
+    [InlineData(6, 1000, 256, 30, 200)]
+    public void Events_come_in_key_order_whatever_order_pairs_are_found_in(int seed, int idSpread, int idStep, int colliderCount, int pairsPerStep)
+    {
+        var random = new Random(seed);
+        var ids = new SortedSet<int>();
+        while (ids.Count < colliderCount)
+        {
+            ids.Add(idStep * (1 + random.Next(idSpread + colliderCount)));
+        }
+
+        var colliders = ids.Select(Collider).ToArray();
+        var tracker = new ContactTracker(graceSteps: 0, reportsUnheardStays: false);
+        var last = new HashSet<ulong>();
+        for (var step = 0; step < 40; step++)
+        {
+            var heard = new Dictionary<ulong, bool>();
+            tracker.BeginStep();
+            for (var i = 0; i < pairsPerStep; i++)
+            {
+                var a = random.Next(colliders.Length);
+                var b = random.Next(colliders.Length);
+                if (a == b)
+                {
+                    continue;
+                }
+
+                var pair = ContactPair.Of(colliders[a], colliders[b]);
+                var hears = random.Next(2) == 0;
+                heard.TryAdd(pair.Key, hears);
+                tracker.Add(pair, hears);
+            }
+
+            tracker.Commit();
+            var expected = heard.Keys.Union(last).Order()
+                .Select(key => !last.Contains(key) ? (ContactPhase.Enter, key)
+                    : !heard.ContainsKey(key) ? (ContactPhase.Exit, key)
+                    : (ContactPhase.Stay, key))
+                .Where(e => e.Item1 != ContactPhase.Stay || heard[e.key])
+                .ToList();
+            var actual = tracker.Events.Select(e => (e.Phase, tracker.PairAt(e.Slot).Key)).ToList();
+            Assert.Equal(expected, actual);
+            Assert.All(tracker.Events.Where(e => e.Phase != ContactPhase.Exit),
+                e => Assert.Equal(heard[tracker.PairAt(e.Slot).Key], tracker.StayHeardAt(e.Slot)));
+            Assert.Equal(heard.Count, tracker.Count);
+            last = heard.Keys.ToHashSet();
+        }
+    }
+
     /// <summary>Swaps a few neighbours, drops a few pairs and adds a few new ones, keeping the rest in order.</summary>
     private static void Reshuffle(List<(int A, int B)> found, Random random, int colliders)
     {

@@ -26,7 +26,7 @@ internal sealed class BotPlanner
     private readonly int[] failedKeys = new int[MaxFailures];
     private int[] path = new int[64];
     private int failedCount;
-    private object?[] failureBlocks = [];
+    private LiveRef<Behaviour_Mergeable>[] failureBlocks = [];
     private int[] failureSlotLevels = [];
     private bool failureBoardKnown;
     private long failuresSince;
@@ -474,7 +474,8 @@ internal sealed class BotPlanner
 
     /// <summary>
     /// Whether the board is the one the refusals were met on: the same block in every cell (compared as
-    /// objects, so a replaced block always counts as a change) and the same cannon level in every slot.
+    /// objects in their life, so a replaced block always counts as a change, also when its pool handed the same
+    /// object out again) and the same cannon level in every slot.
     /// </summary>
     private bool IsFailureBoard()
     {
@@ -485,7 +486,7 @@ internal sealed class BotPlanner
 
         for (var index = 0; index < failureBlocks.Length; index++)
         {
-            if (!ReferenceEquals(failureBlocks[index], board.Cell(index)?.block))
+            if (failureBlocks[index] != new LiveRef<Behaviour_Mergeable>(board.Cell(index)?.block))
             {
                 return false;
             }
@@ -506,7 +507,7 @@ internal sealed class BotPlanner
     {
         if (failureBlocks.Length != board.CellCount)
         {
-            failureBlocks = new object?[board.CellCount];
+            failureBlocks = new LiveRef<Behaviour_Mergeable>[board.CellCount];
         }
 
         for (var index = 0; index < failureBlocks.Length; index++)

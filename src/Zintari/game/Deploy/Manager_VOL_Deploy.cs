@@ -36,7 +36,8 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
     public EditorEvent OnDeployFail = new();
 
     private Behaviour_VOL_CannonController? refusedCannon;
-    private Behaviour_MergeableBlock? refusedBlock;
+    // Live: the refused block may be merged away and handed out again by its pool as another block.
+    private LiveRef<Behaviour_MergeableBlock> refusedBlock;
 
     public LayerMask cannonLayer => _cannonLayer;
 
@@ -117,7 +118,7 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
     /// <summary>Raises <see cref="OnDeployFail"/> once while the finger holds the same block over the same refusing slot.</summary>
     private void AnnounceRefusal(Behaviour_VOL_CannonController cannon, Behaviour_MergeableBlock block)
     {
-        if (ReferenceEquals(cannon, refusedCannon) && ReferenceEquals(block, refusedBlock))
+        if (ReferenceEquals(cannon, refusedCannon) && refusedBlock.Is(block))
         {
             return;
         }
@@ -130,7 +131,7 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
     private void ForgetRefusal()
     {
         refusedCannon = null;
-        refusedBlock = null;
+        refusedBlock = LiveRef<Behaviour_MergeableBlock>.None;
     }
 
     /// <summary>
@@ -151,11 +152,12 @@ public sealed class Manager_VOL_Deploy : Component, IFrameUpdate
 
         var blockObject = block.SceneObject;
         var moveTime = Manager_VOL_Input.instance?.dragInput?.movementTweenTime ?? 0f;
+        var arriving = new LiveRef<Behaviour_MergeableBlock>(mergeable);
         blockObject.MoveTo(position, moveTime).OnComplete(() =>
         {
-            if (mergeable is { IsAlive: true })
+            if (arriving.Target is { } arrived)
             {
-                mergeable.Deploy();
+                arrived.Deploy();
             }
         });
 

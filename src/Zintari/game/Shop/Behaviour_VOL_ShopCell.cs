@@ -34,7 +34,8 @@ public sealed class Behaviour_VOL_ShopCell : Component
     [Setting] private List<ShopItem> _items = new();
 
     private View_VOL_ShopItemPrice? _itemPrice;
-    private Behaviour_Mergeable? _currentItemPrefab;
+    // Live: an offer removed (replaced, or merged away once bought) may be handed out again by its pool.
+    private LiveRef<Behaviour_Mergeable> _currentItemPrefab;
     private ShopItem? _currentItem;
     private GridCell? _referenceGridCell;
 
@@ -52,7 +53,7 @@ public sealed class Behaviour_VOL_ShopCell : Component
     public EditorEvent onSpawnNewItem = new();
 
     /// <summary>The clone on offer, or none while the cell is empty.</summary>
-    public Behaviour_Mergeable? currentItemPrefab => Alive(_currentItemPrefab);
+    public Behaviour_Mergeable? currentItemPrefab => _currentItemPrefab.Target;
 
     /// <summary>The item on offer, or none while the cell is empty.</summary>
     public ShopItem? currentItem => _currentItem;
@@ -217,7 +218,7 @@ public sealed class Behaviour_VOL_ShopCell : Component
         offerMove.Stop();
         cell.block = bought;
         SettleOnCell(bought.SceneObject, cell);
-        _currentItemPrefab = null;
+        _currentItemPrefab = LiveRef<Behaviour_Mergeable>.None;
         _currentItem = null;
         onBuy.Invoke();
         if (_useCoolDown)
@@ -237,10 +238,11 @@ public sealed class Behaviour_VOL_ShopCell : Component
         {
             offerMove.Stop();
             var referenceCell = _referenceGridCell;
+            var returning = new LiveRef<Behaviour_Mergeable>(offer);
             offerMoveTarget = Position;
             offerMove = offer.SceneObject.MoveTo(Position, MovementTweenTime()).OnComplete(() =>
             {
-                if (referenceCell is not null && ReferenceEquals(referenceCell.block, offer))
+                if (referenceCell is not null && returning.Is(referenceCell.block))
                 {
                     referenceCell.block = null;
                 }
@@ -313,7 +315,7 @@ public sealed class Behaviour_VOL_ShopCell : Component
             unsold.SceneObject.Remove();
         }
 
-        _currentItemPrefab = null;
+        _currentItemPrefab = LiveRef<Behaviour_Mergeable>.None;
         _currentItem = null;
     }
 
@@ -333,6 +335,4 @@ public sealed class Behaviour_VOL_ShopCell : Component
 
         return 0f;
     }
-
-    private static Behaviour_Mergeable? Alive(Behaviour_Mergeable? block) => block is { IsAlive: true, SceneObject.IsAlive: true } ? block : null;
 }

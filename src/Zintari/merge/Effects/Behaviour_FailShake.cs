@@ -10,7 +10,7 @@ namespace Zintari.GridMerge;
 /// shake runs further calls are ignored; a merge that keeps failing in every frame therefore shakes in a
 /// steady rhythm instead of jittering.
 /// </summary>
-public class Behaviour_FailShake : Component
+public class Behaviour_FailShake : Component, IReusableComponent
 {
     [Setting] private SceneObject? _target;
     [Setting] private float _strength = 0.08f;
@@ -21,6 +21,13 @@ public class Behaviour_FailShake : Component
     private Vector3 rest;
 
     public bool isShaking => shake.IsRunning;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        // The removal stopped any shake and put the target back; a new block has no shake and no rest yet.
+        shake = default;
+        rest = Vector3.Zero;
+    }
 
     public void ShakeX() => Shake(Vector3.UnitX);
 

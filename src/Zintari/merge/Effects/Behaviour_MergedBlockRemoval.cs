@@ -9,7 +9,7 @@ namespace Zintari.GridMerge;
 /// position plus <c>_burstOffset</c> (a block's object stands at its cell's corner, its body higher up). Meant as a listener of a
 /// mergeable's <c>OnMerge</c>; a second call while it shrinks does nothing.
 /// </summary>
-public class Behaviour_MergedBlockRemoval : Component
+public class Behaviour_MergedBlockRemoval : Component, IReusableComponent
 {
     [Setting] private float _shrinkTime = 0.2f;
     [Setting] private SceneObject? _burstPrefab;
@@ -18,6 +18,9 @@ public class Behaviour_MergedBlockRemoval : Component
     private bool leaving;
 
     public bool isLeaving => leaving;
+
+    // A block handed out again by its pool is a new block: it has not started leaving.
+    void IReusableComponent.ResetForReuse() => leaving = false;
 
     public void ShrinkAndRemove()
     {

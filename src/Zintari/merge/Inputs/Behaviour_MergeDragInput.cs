@@ -55,7 +55,8 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     [Setting] private LayerMask _gridPositionLayer;
     [Setting] private LayerMask _blockLayer;
 
-    private Behaviour_MergeableBlock? _selectedBlock;
+    // Live references: a block merged or deployed away may be handed out again by its pool as another block.
+    private LiveRef<Behaviour_MergeableBlock> _selectedBlock;
     private GridCell? _blockCell;
     private TweenHandle _movementTween;
     private Ray _touchRay;
@@ -83,7 +84,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
     // The cell and block of the refusal the finger is still on, so that one refusal is announced once.
     private GridCell? _refusedCell;
-    private Behaviour_Mergeable? _refusedBlock;
+    private LiveRef<Behaviour_Mergeable> _refusedBlock;
 
     public Behaviour_MergeDragInput()
     {
@@ -93,7 +94,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     /// <summary>The block being dragged. Setting none ends the drag from outside (the block's cell is left as it is).</summary>
     public Behaviour_MergeableBlock? selectedBlock
     {
-        get => _selectedBlock;
+        get => _selectedBlock.Target;
         set => _selectedBlock = value;
     }
 
@@ -147,7 +148,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     /// <summary>Starts the next waypoint move of the dragged block, unless one is under way.</summary>
     public void TryToMove()
     {
-        if (!MergeInput.IsLive(_selectedBlock) || _path.Count == 0)
+        if (_selectedBlock.Target is not { } selected || _path.Count == 0)
         {
             return;
         }
@@ -166,13 +167,13 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         var target = _path[0];
         _path.RemoveAt(0);
         _moving = true;
-        StartMove(_selectedBlock!.SceneObject, target).OnComplete(onMoveComplete);
+        StartMove(selected.SceneObject, target).OnComplete(onMoveComplete);
         onBlockMoved.Invoke();
     }
 
     private void HandleTouchDown()
     {
-        if (_selectedBlock is not null || _blockCell is not null)
+        if (_selectedBlock != LiveRef<Behaviour_MergeableBlock>.None || _blockCell is not null)
         {
             HandleTouchUp();
         }
@@ -205,12 +206,12 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
     private void HandleTouchUp()
     {
-        if (_path.Count > 0 && _blockCell is not null && MergeInput.IsLive(_selectedBlock))
+        if (_path.Count > 0 && _blockCell is not null && _selectedBlock.Target is { } selected)
         {
-            Release(_selectedBlock!, _blockCell, _path[0]);
+            Release(selected, _blockCell, _path[0]);
         }
 
-        _selectedBlock = null;
+        _selectedBlock = LiveRef<Behaviour_MergeableBlock>.None;
         _blockCell = null;
         _lastGridRay = null;
         _path.Clear();
@@ -219,7 +220,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
     private void HandleTouchStay()
     {
-        if (MergeInput.IsLive(_selectedBlock) && _blockCell is not null)
+        if (_selectedBlock.IsAlive && _blockCell is not null)
         {
             UpdateGridRaycast();
         }
@@ -244,7 +245,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         _lastGridRay = _touchRay;
         _lastGridPoint = hit.Point;
         // The cell under the finger now, unless the walk has just visited it.
-        if (MergeInput.IsLive(_selectedBlock) && _blockCell is not null && !ReferenceEquals(cell, walkedTo))
+        if (_selectedBlock.IsAlive && _blockCell is not null && !ReferenceEquals(cell, walkedTo))
         {
             Visit(cell, indicator.SceneObject.Position, manager);
         }
@@ -266,7 +267,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
         var samples = Math.Min((int)MathF.Ceiling(distance / (cellSize * CrossingSampleFraction)), MaxCrossingSamples);
         GridCell? visited = null;
-        for (var i = 1; i < samples && MergeInput.IsLive(_selectedBlock) && _blockCell is not null; i++)
+        for (var i = 1; i < samples && _selectedBlock.IsAlive && _blockCell is not null; i++)
         {
             var t = i / (float)samples;
             var ray = new Ray(Vector3.Lerp(from.Origin, _touchRay.Origin, t), Vector3.Lerp(from.Direction, _touchRay.Direction, t));
@@ -284,12 +285,12 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     /// <summary>The finger is over <paramref name="cell"/>: a face neighbour is moved onto (free) or merged with (taken).</summary>
     private void Visit(GridCell cell, Vector3 cellPoint, Manager_Grid manager)
     {
-        if (!ReferenceEquals(cell, _refusedCell) || !ReferenceEquals(cell.block, _refusedBlock))
+        if (!ReferenceEquals(cell, _refusedCell) || !_refusedBlock.Is(cell.block))
         {
             ForgetRefusal();
         }
 
-        if (!manager.IsNeighbour(cell, _blockCell!.gridPosition) || ReferenceEquals(cell.block, _selectedBlock))
+        if (!manager.IsNeighbour(cell, _blockCell!.gridPosition) || _selectedBlock.Is(cell.block as Behaviour_MergeableBlock))
         {
             return;
         }
@@ -297,7 +298,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
         if (cell.IsAvailable())
         {
             _path.Add(cellPoint);
-            UpdateVariables(cell, _selectedBlock!);
+            UpdateVariables(cell, _selectedBlock.Target!);
         }
         else
         {
@@ -309,7 +310,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     private void UpdateVariables(GridCell cell, Behaviour_Mergeable leaving)
     {
         var old = _blockCell;
-        cell.block = _selectedBlock;
+        cell.block = _selectedBlock.Target;
         if (old is not null && !ReferenceEquals(old, cell) && (old.block is null || ReferenceEquals(old.block, leaving)))
         {
             old.block = null;
@@ -320,7 +321,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
 
     private void MergeBlocks(GridCell cell, Manager_Grid manager)
     {
-        var dragged = _selectedBlock!;
+        var dragged = _selectedBlock.Target!;
         var from = _blockCell!;
         cell.block!.Merge(dragged, out var result);
         if (result is null)
@@ -362,7 +363,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
             from.block = null;
         }
 
-        _selectedBlock = null;
+        _selectedBlock = LiveRef<Behaviour_MergeableBlock>.None;
         _blockCell = null;
         _path.Clear();
         onMerge.Invoke();
@@ -371,7 +372,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     /// <summary>Raises <see cref="onMergeFail"/> unless the finger is still on the block that refused last.</summary>
     private void AnnounceRefusal(GridCell cell)
     {
-        if (ReferenceEquals(cell, _refusedCell) && ReferenceEquals(cell.block, _refusedBlock))
+        if (ReferenceEquals(cell, _refusedCell) && _refusedBlock.Is(cell.block))
         {
             return;
         }
@@ -384,7 +385,7 @@ public class Behaviour_MergeDragInput : Component, IFrameUpdate
     private void ForgetRefusal()
     {
         _refusedCell = null;
-        _refusedBlock = null;
+        _refusedBlock = LiveRef<Behaviour_Mergeable>.None;
     }
 
     private void Release(Behaviour_MergeableBlock released, GridCell registered, Vector3 nextWaypoint)

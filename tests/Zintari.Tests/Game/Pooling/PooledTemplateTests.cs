@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zintari.Engine;
 using Zintari.GridMerge;
+using Zintari.Vollaret;
 
 namespace Zintari.Tests.Game.Pooling;
 
@@ -15,6 +16,15 @@ public sealed class PooledTemplateTests
         { "templates/Defence/ScorePopup", "+5" },
         { "templates/Merge/MergeBurst", "" },
         { "templates/Defence/Orb", "" },
+        { "templates/Defence/Pooled/Walker", "" },
+        { "templates/Defence/Pooled/Swarmling", "" },
+        { "templates/Defence/Pooled/Brute", "" },
+        { "templates/Defence/BlockLevel1", "" },
+        { "templates/Defence/BlockLevel2", "" },
+        { "templates/Defence/BlockLevel3", "" },
+        { "templates/Defence/BlockLevel4", "" },
+        { "templates/Defence/BlockLevel5", "" },
+        { "templates/Defence/BlockLevel6", "" },
     };
 
     [Theory]
@@ -38,6 +48,41 @@ public sealed class PooledTemplateTests
             pooled.Host.Step(frames);
             fresh.Host.Step(frames);
             Assert.Equal(StateDump.Describe(made), StateDump.Describe(reused));
+        }
+    }
+
+    /// <summary>Templates the content makes clones of ahead, and the label text as above.</summary>
+    public static TheoryData<string, string> WarmTemplates => new()
+    {
+        { "templates/Defence/Shell1", "" },
+        { "templates/Defence/Shell2", "" },
+        { "templates/Defence/Shell3", "" },
+        { "templates/Defence/ShellHit", "" },
+        { "templates/Defence/DamageNumber", "-25HP" },
+        { "templates/Defence/ScorePopup", "+5" },
+        { "templates/Merge/MergeBurst", "" },
+        { "templates/Defence/Orb", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WarmTemplates))]
+    public void A_clone_made_ahead_is_in_every_field_what_a_fresh_clone_is_and_stays_so_frame_by_frame(string template, string label)
+    {
+        using var warmed = new EffectWorld(template, pooled: true);
+        using var fresh = new EffectWorld(template, pooled: false);
+        Assert.True(warmed.Template.WarmCount > 0, $"{template} does not say in its content that clones of it are made ahead");
+        warmed.Engine.WarmClones(warmed.Template);
+        Assert.Equal(warmed.Template.WarmCount, warmed.Engine.ReadyCloneCount(warmed.Template));
+
+        var ready = warmed.Make(label);
+        var made = fresh.Make(label);
+        Assert.Equal(warmed.Template.WarmCount - 1, warmed.Engine.ReadyCloneCount(warmed.Template));
+        Assert.Equal(0, fresh.Engine.ReadyCloneCount(fresh.Template));
+        foreach (var frames in new[] { 0, 1, 4, 10 })
+        {
+            warmed.Host.Step(frames);
+            fresh.Host.Step(frames);
+            Assert.Equal(StateDump.Describe(made), StateDump.Describe(ready));
         }
     }
 
@@ -73,13 +118,32 @@ public sealed class PooledTemplateTests
 
         public SceneObject Template { get; }
 
-        /// <summary>Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its flight's end does).</summary>
+        /// <summary>
+        /// Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its
+        /// flight's end does; a block shakes at a refused merge, then merges and shrinks away; an enemy once it
+        /// has been hit, taken down, and its death is over).
+        /// </summary>
         public SceneObject SpendOne(string label)
         {
             var clone = Make(label, First);
             if (clone.Name == "Orb")
             {
                 clone.MoveTo(Second, 0.3f).OnComplete(clone.Remove);
+            }
+
+            if (clone.GetComponent<Behaviour_MergeableBlock>() is { } block)
+            {
+                block.MergeFailX();
+                Host.Step(3);
+                block.WasMerged();
+            }
+
+            if (clone.GetComponent<Behaviour_VOL_Health>() is { } health)
+            {
+                Host.Step(3);
+                health.TakeDamage(health.health / 2f);
+                Host.Step(3);
+                health.TakeDamage(health.health);
             }
 
             for (var frame = 0; frame < 300 && clone.IsAlive; frame++)
