@@ -81,6 +81,12 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>The module's frame in which code last moved the body.</summary>
     public long MovedFrame { get; set; }
 
+    /// <summary>
+    /// Whether the rigid body's forces, impulses or move targets may have changed since the step last applied
+    /// them. A crowd moved by code has none, and the step need not fetch every rigid body to find that out.
+    /// </summary>
+    public bool HasQueued { get; set; }
+
     /// <summary>Steps in a row the body has moved slowly while its continuous collision was on.</summary>
     public int SlowSteps { get; set; }
 
@@ -108,6 +114,9 @@ internal sealed class PhysicsBody : ISlotted
         MinExtent = float.MaxValue;
         GravityAdded = default;
         SlowSteps = 0;
+
+        // What the rigid body queued before it had this body is applied in the first step.
+        HasQueued = rigidBody is not null;
         RestoreVelocity = null;
         RestoreAngularVelocity = null;
     }
