@@ -75,6 +75,12 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>Whether the body waits in the module's list of bodies whose shapes the step's tree update puts back.</summary>
     public bool LateInTree { get; set; }
 
+    /// <summary>How far ahead of the body the shapes waiting for the step's tree update are filed.</summary>
+    public JVector TreeLead { get; set; }
+
+    /// <summary>The module's frame in which code last moved the body.</summary>
+    public long MovedFrame { get; set; }
+
     /// <summary>
     /// Whether the rigid body's forces, impulses or move targets may have changed since the step last applied
     /// them. A crowd moved by code has none, and the step need not fetch every rigid body to find that out.

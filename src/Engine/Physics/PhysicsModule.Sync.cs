@@ -13,6 +13,9 @@ public sealed partial class PhysicsModule
     /// <summary>Bodies moved by code in the sync before a step whose shapes left their place in the tree (see <see cref="MoveKinematic"/>).</summary>
     private readonly List<PhysicsBody> lateInTree = new();
 
+    /// <summary>Whether the shapes waiting for the step's tree update took their lead in this step.</summary>
+    private bool lateLed;
+
     /// <summary>True during the sync that the world's step follows at once.</summary>
     private bool stepFollows;
 
@@ -121,13 +124,18 @@ public sealed partial class PhysicsModule
     /// move: a crowd moved by code paid that for every body in every step. Here the
     /// shapes' boxes follow, and a shape goes back into the tree only once its box left its place there. In the
     /// sync just before a step, an awake body's shapes wait for the step's own tree update, which puts them
-    /// back with a margin (so the next small moves stay inside); at any other time they go back at once, as
-    /// queries must find them. The rest is what the setter does to a kinematic body: its world inertia stays
-    /// zero, its contacts' cache is cleared, and it wakes.
+    /// back with a margin; at any other time they go back at once, as queries must find them. Either way the
+    /// place a shape gets reaches ahead along the move (see <see cref="LeadOf"/>): a body moved by code has no
+    /// velocity for the tree to widen its margin by, and a walker crossing a margin of the tree's own in two or
+    /// three steps came back to the tree every other step, most of the crowd in the step after a frame without
+    /// one. The rest is what the setter does to a kinematic body: its world inertia stays zero, its contacts'
+    /// cache is cleared, and it wakes.
     /// </summary>
     private void MoveKinematic(PhysicsBody body, in JVector position)
     {
         var jitter = body.Jitter;
+        var lead = LeadOf(body, position - jitter.Data.Position);
+        body.MovedFrame = frame;
         jitter.Data.Position = position;
         jitter.ClearContactCache();
         var tree = jitter.World.DynamicTree;
@@ -145,6 +153,7 @@ public sealed partial class PhysicsModule
 
             if (stepFollows && tree.IsActive(shape))
             {
+                body.TreeLead = lead;
                 if (!body.LateInTree)
                 {
                     body.LateInTree = true;
@@ -153,32 +162,109 @@ public sealed partial class PhysicsModule
             }
             else
             {
-                tree.Update(shape);
+                FileWithLead(tree, shape, lead);
             }
         }
 
         jitter.SetActivationState(true);
     }
 
-    /// <summary>After the step: a shape the step's tree update did not put back (its body fell asleep) goes back now.</summary>
+    /// <summary>Frames of a walk the place a moved shape gets in the tree reaches ahead.</summary>
+    private const float LeadFrames = 16f;
+
+    /// <summary>
+    /// How far ahead of a body moved by <paramref name="move"/> its next place in the tree reaches: as far as it
+    /// goes in <see cref="LeadFrames"/> frames at the pace of this move (a move since the frame before the last
+    /// covered two of them), at most the body's own size. A jump further than half the body is a teleport, not a
+    /// walk, and gets none.
+    /// </summary>
+    private JVector LeadOf(PhysicsBody body, in JVector move)
+    {
+        var size = 2f * body.MinExtent;
+        if (move.LengthSquared() * 4f > size * size)
+        {
+            return JVector.Zero;
+        }
+
+        var lead = move * (LeadFrames / Math.Max(1, frame - body.MovedFrame));
+        var length = lead.Length();
+        return length > size ? lead * (size / length) : lead;
+    }
+
+    /// <summary>Puts a shape back into the tree at once, its place reaching along <paramref name="lead"/>, its own box exact.</summary>
+    private static void FileWithLead(DynamicTree tree, RigidBodyShape shape, in JVector lead)
+    {
+        if (lead.Equals(JVector.Zero) || shape is not IColliderShape leading)
+        {
+            tree.Update(shape);
+            return;
+        }
+
+        leading.TreeLead = lead;
+        tree.Update(shape);
+        leading.TreeLead = JVector.Zero;
+        shape.UpdateWorldBoundingBox(0f);
+    }
+
+    /// <summary>
+    /// Runs inside the step, after its collision detection and before its tree update: the shapes waiting for
+    /// the tree take their lead now, so the tree files them with it. Nothing of the step before reads it (a
+    /// sweep of continuous collision measures the shapes it meets by their boxes).
+    /// </summary>
+    private void LeadLateShapes()
+    {
+        if (lateLed)
+        {
+            return;
+        }
+
+        lateLed = true;
+        for (var i = 0; i < lateInTree.Count; i++)
+        {
+            var body = lateInTree[i];
+            var jitter = body.Jitter;
+            var shapes = jitter.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                if (shapes[s] is IColliderShape leading && !IsInItsPlace(jitter.World.DynamicTree, shapes[s]))
+                {
+                    leading.TreeLead = body.TreeLead;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// After the step: a shape the step's tree update did not put back (its body fell asleep) goes back now, and
+    /// every shape's box is exact again.
+    /// </summary>
     private void CatchUpTree()
     {
         for (var i = 0; i < lateInTree.Count; i++)
         {
             var body = lateInTree[i];
             body.LateInTree = false;
+            body.TreeLead = JVector.Zero;
             var jitter = body.Jitter;
             var shapes = jitter.Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
-                if (!IsInItsPlace(jitter.World.DynamicTree, shapes[s]))
+                var shape = shapes[s];
+                if (!IsInItsPlace(jitter.World.DynamicTree, shape))
                 {
-                    jitter.World.DynamicTree.Update(shapes[s]);
+                    jitter.World.DynamicTree.Update(shape);
+                }
+
+                if (shape is IColliderShape leading && !leading.TreeLead.Equals(JVector.Zero))
+                {
+                    leading.TreeLead = JVector.Zero;
+                    shape.UpdateWorldBoundingBox(0f);
                 }
             }
         }
 
         lateInTree.Clear();
+        lateLed = false;
     }
 
     private static bool IsInItsPlace(DynamicTree tree, RigidBodyShape shape) =>
