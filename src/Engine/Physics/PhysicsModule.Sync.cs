@@ -380,7 +380,6 @@ public sealed partial class PhysicsModule
                 continue;
             }
 
-            var jitter = body.Jitter;
             if (body.RigidBody is { } rigidBody)
             {
                 if (body.HasQueued)
@@ -390,20 +389,22 @@ public sealed partial class PhysicsModule
                     body.HasQueued = false;
                 }
 
-                if (jitter.MotionType == MotionType.Dynamic && jitter.IsActive && rigidBody.UseGravity)
+                ref var data = ref body.Handle.Data;
+                if (data.MotionType == MotionType.Dynamic && data.IsActive && rigidBody.UseGravity)
                 {
                     // Applied before the step, as forces are, so that a body falls g·t after t seconds. Written to the
                     // raw data: the Velocity setter would restart the body's way to sleep every step. The raw data
                     // also skips the setter's masking of frozen axes: mask them here.
                     body.GravityAdded = rigidBody.FreeAxes(gravityStep);
-                    jitter.Data.Velocity += body.GravityAdded;
+                    data.Velocity += body.GravityAdded;
                 }
 
                 UpdateContinuousCollision(body, step);
             }
 
-            body.StartPosition = jitter.Position;
-            body.StartVelocity = jitter.Velocity;
+            ref var start = ref body.Handle.Data;
+            body.StartPosition = start.Position;
+            body.StartVelocity = start.Velocity;
         }
     }
 
@@ -415,18 +416,20 @@ public sealed partial class PhysicsModule
     /// </summary>
     private static void UpdateContinuousCollision(PhysicsBody body, float step)
     {
-        var jitter = body.Jitter;
-        if (jitter.MotionType == MotionType.Dynamic && TriggerGrid.IsFast(jitter.Velocity * step, body.MinExtent))
+        ref var data = ref body.Handle.Data;
+        if (data.MotionType == MotionType.Dynamic && TriggerGrid.IsFast(data.Velocity * step, body.MinExtent))
         {
             body.SlowSteps = 0;
-            if (!jitter.EnableCcd)
+            if (!body.ContinuousCollision)
             {
-                jitter.EnableCcd = true;
+                body.Jitter.EnableCcd = true;
+                body.ContinuousCollision = true;
             }
         }
-        else if (jitter.EnableCcd && ++body.SlowSteps > SlowStepsBeforeDiscrete)
+        else if (body.ContinuousCollision && ++body.SlowSteps > SlowStepsBeforeDiscrete)
         {
-            jitter.EnableCcd = false;
+            body.Jitter.EnableCcd = false;
+            body.ContinuousCollision = false;
         }
     }
 
@@ -521,35 +524,37 @@ public sealed partial class PhysicsModule
                 continue;
             }
 
-            var jitter = body.Jitter;
-            body.Displacement = jitter.Position - body.StartPosition;
-            if (!jitter.IsActive && !body.GravityAdded.Equals(JVector.Zero))
+            ref var data = ref body.Handle.Data;
+            body.Displacement = data.Position - body.StartPosition;
+            if (!data.IsActive && !body.GravityAdded.Equals(JVector.Zero))
             {
                 // The body fell asleep in this step before the solver could use the gravity given to it.
-                jitter.Data.Velocity -= body.GravityAdded;
+                data.Velocity -= body.GravityAdded;
             }
 
             body.GravityAdded = JVector.Zero;
             if (body.RestoreVelocity is { } velocity)
             {
-                jitter.Velocity = velocity;
+                body.Jitter.Velocity = velocity;
                 body.RestoreVelocity = null;
             }
 
             if (body.RestoreAngularVelocity is { } angular)
             {
-                jitter.AngularVelocity = angular;
+                body.Jitter.AngularVelocity = angular;
                 body.RestoreAngularVelocity = null;
             }
 
-            if (body.Kind != BodyKind.Rigid || !jitter.IsActive)
+            // The setters above may have woken the body, which moves its state.
+            ref var pose = ref body.Handle.Data;
+            if (body.Kind != BodyKind.Rigid || !pose.IsActive)
             {
                 continue;
             }
 
             var owner = body.Owner;
-            var position = jitter.Position;
-            var orientation = jitter.Orientation;
+            var position = pose.Position;
+            var orientation = pose.Orientation;
             var moved = false;
             if (!position.Equals(body.WrittenPosition))
             {
