@@ -280,14 +280,14 @@ public sealed partial class PhysicsModule
     }
 
     /// <summary>
-    /// Whether the collider's side hears trigger stays, kept on the collider until some object's components change
-    /// or the collider's rigid body object is another: a crowd asked every step would fetch two objects and their
-    /// listener sets per collider only to learn what it knew.
+    /// Whether the collider's side hears trigger stays, kept on the collider until some object of this engine
+    /// changes its components or the collider's rigid body object is another: a crowd asked every step would
+    /// fetch two objects and their listener sets per collider only to learn what it knew.
     /// </summary>
-    private static bool HearsTriggerStay(Collider collider)
+    private bool HearsTriggerStay(Collider collider)
     {
         var bodyObject = collider.Body?.RigidBodyObject;
-        var changes = SceneObject.ComponentChanges;
+        var changes = Engine.ComponentChanges;
         if (collider.TriggerStayCheckedAt != changes || collider.TriggerStayBodyObject != bodyObject)
         {
             collider.HearsTriggerStayAnswer = HearsStay(collider, trigger: true);
