@@ -6,10 +6,14 @@ namespace Zintari.Engine;
 /// the removal runs as for any object (disable, remove, modules told), and the pool keeps the tree if it still
 /// has the template's shape and the pool has room. Handing one out revives it into what a new clone is: the
 /// template's placement, switches and settings, components reset and ready for their whole lifecycle again.
+/// <para>It may also hold ready clones made ahead (<see cref="Warm"/>): plain copies of the template that were
+/// never in a scene. They are handed out once no spent clone is parked, the same way (their settings taken from
+/// the template again, in case it changed since), in their first life still.</para>
 /// </summary>
 internal sealed class ClonePool
 {
     private readonly Stack<SceneObject> parked = new();
+    private readonly Stack<SceneObject> ready = new();
     private readonly CloneContext context = new();
 
     public ClonePool(SceneObject template, int capacity)
@@ -25,6 +29,9 @@ internal sealed class ClonePool
     public int Capacity { get; }
 
     public int ParkedCount => parked.Count;
+
+    /// <summary>Clones made ahead and not handed out yet.</summary>
+    public int ReadyCount => ready.Count;
 
     /// <summary>True once its scene is gone: clones spent later are not kept.</summary>
     public bool IsClosed { get; private set; }
@@ -46,10 +53,31 @@ internal sealed class ClonePool
         parked.Push(clone);
     }
 
-    /// <summary>A parked clone made new again, dormant and parentless; false when none is parked.</summary>
+    /// <summary>
+    /// Makes clones ahead until <paramref name="count"/> are ready. They are copied as any clone is, dormant and
+    /// in no scene: no component of theirs is created, so nothing of them runs or joins a module until one is
+    /// handed out.
+    /// </summary>
+    public void Warm(int count)
+    {
+        while (!IsClosed && ready.Count < count)
+        {
+            ready.Push(ObjectCloner.CloneTree(Template));
+        }
+
+        if (ready.TryPeek(out var clone))
+        {
+            // The map grows to the tree's size now, not at the first hand-out in play.
+            Map(Template, clone);
+            context.Clear();
+        }
+    }
+
+    /// <summary>A parked clone made new again, or a ready one, dormant and parentless; false when there is neither.</summary>
     public bool TryTake(out SceneObject clone)
     {
-        if (!parked.TryPop(out clone!))
+        var lived = parked.TryPop(out clone!);
+        if (!lived && !ready.TryPop(out clone!))
         {
             return false;
         }
@@ -57,7 +85,7 @@ internal sealed class ClonePool
         try
         {
             Map(Template, clone);
-            Revive(Template, clone);
+            Revive(Template, clone, lived);
             clone.RestoreDormantActive();
         }
         finally
@@ -76,6 +104,8 @@ internal sealed class ClonePool
         {
             clone.PooledBy = null;
         }
+
+        ready.Clear();
     }
 
     /// <summary>
@@ -146,9 +176,9 @@ internal sealed class ClonePool
         }
     }
 
-    private void Revive(SceneObject template, SceneObject clone)
+    private void Revive(SceneObject template, SceneObject clone, bool lived)
     {
-        clone.ReviveAs(template);
+        clone.ReviveAs(template, lived);
         for (var i = 0; i < template.Components.Count; i++)
         {
             var original = template.Components[i];
@@ -163,7 +193,7 @@ internal sealed class ClonePool
 
         for (var i = 0; i < template.Children.Count; i++)
         {
-            Revive(template.Children[i], clone.Children[i]);
+            Revive(template.Children[i], clone.Children[i], lived);
         }
     }
 }

@@ -126,7 +126,8 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     /// <remarks>
     /// A template with a <see cref="SceneObject.PoolSize"/> hands out one of its spent clones when it has one
-    /// parked, revived into what a new clone would be (see <see cref="ClonePool"/>).
+    /// parked, revived into what a new clone would be (see <see cref="ClonePool"/>); then one of the clones made
+    /// ahead for the scene (<see cref="SceneObject.WarmCount"/>), if any is left.
     /// </remarks>
     public SceneObject Clone(SceneObject original, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
     {
@@ -190,6 +191,16 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Spent clones parked in the pool of a template (0 when it has none).</summary>
     public int PooledCloneCount(SceneObject template) => clonePools.ParkedFor(template);
+
+    /// <summary>Clones of a template made ahead for the active scene and not handed out yet (see <see cref="SceneObject.WarmCount"/>).</summary>
+    public int ReadyCloneCount(SceneObject template) => clonePools.ReadyFor(template);
+
+    /// <summary>
+    /// Makes the template's ready clones (<see cref="SceneObject.WarmCount"/>) for the active scene now, up to
+    /// that count. A scene read from content does this for every template it uses as it becomes active; a scene
+    /// built in code calls it before play.
+    /// </summary>
+    public void WarmClones(SceneObject template) => clonePools.Warm(new[] { template });
 
     internal void QueueRemoval(SceneObject sceneObject) => pendingObjectRemovals.Add(sceneObject);
 

@@ -23,10 +23,10 @@ internal sealed class ContentFileReader : IDisposable
     };
 
     private static readonly string[] SceneKeys = { "kind", "objects" };
-    private static readonly string[] TemplateKeys = { "kind", "root", "pool" };
+    private static readonly string[] TemplateKeys = { "kind", "root", "pool", "warm" };
     private static readonly string[] PoolKeys = { "cap" };
 
-    /// <summary>The largest "pool" cap a template may ask for: more parked clones than this would only hold memory.</summary>
+    /// <summary>The largest "pool" cap (and "warm" count) a template may ask for: more parked clones than this would only hold memory.</summary>
     public const int MaxPoolCap = 4096;
     private static readonly string[] AssetKeys = { "kind", "type", "fields" };
     private static readonly string[] BuildListKeys = { "scenes", "layers" };
@@ -114,11 +114,23 @@ internal sealed class ContentFileReader : IDisposable
     {
         var keys = Keys(Root(), TemplateKeys, "a template file");
         var rootEntry = Required(keys, 1, "root", JsonValueKind.Object, "the template's root object");
+        var warm = 0;
+        if (keys[3].ValueKind != JsonValueKind.Undefined)
+        {
+            using (Path.Property("warm"))
+            {
+                warm = ReadWarmCount(keys[3]);
+            }
+        }
+
         SceneObject root;
         using (Path.Property("root"))
         {
             root = ReadObject(rootEntry, created =>
             {
+                // Known before the root's own fields are read: a file referring back to this one while it is
+                // being read sees its ready clones too.
+                created.WarmCount = warm;
                 roots.Add(created);
                 onCreated(created);
             });
@@ -168,6 +180,21 @@ internal sealed class ContentFileReader : IDisposable
         }
 
         return hasCap ? cap : PoolWarning("\"cap\" is missing: give how many spent clones to keep");
+    }
+
+    /// <summary>
+    /// The template's "warm": n, the clones made ready when a scene using it becomes active. A wrong count never
+    /// fails the template: it is warned about, naming the file and key, and no clones are made ahead.
+    /// </summary>
+    private int ReadWarmCount(JsonElement warm)
+    {
+        if (warm.ValueKind == JsonValueKind.Number && warm.TryGetInt32(out var count) && count >= 1 && count <= MaxPoolCap)
+        {
+            return count;
+        }
+
+        Log.Warning($"{File}: {Path}: expected a whole number from 1 to {MaxPoolCap}, found {JsonKinds.Describe(warm)}; no clones are made ready ahead");
+        return 0;
     }
 
     private int PoolWarning(string problem)

@@ -109,9 +109,19 @@ public sealed class ContentLibrary
     /// Reads a scene file into dormant root objects, in file order. The file is read afresh each time, so a
     /// changed scene shows on its next load; the templates and assets it uses come from the cache.
     /// </summary>
-    public bool TryLoadSceneObjects(string path, [NotNullWhen(true)] out IReadOnlyList<SceneObject>? roots, out string error)
+    public bool TryLoadSceneObjects(string path, [NotNullWhen(true)] out IReadOnlyList<SceneObject>? roots, out string error) =>
+        TryLoadSceneObjects(path, out roots, out _, out error);
+
+    /// <summary>
+    /// Reads a scene file as <see cref="TryLoadSceneObjects(string, out IReadOnlyList{SceneObject}?, out string)"/>
+    /// does, and gives the templates with ready clones (<see cref="SceneObject.WarmCount"/>) the scene refers
+    /// to, directly or through other templates.
+    /// </summary>
+    internal bool TryLoadSceneObjects(string path, [NotNullWhen(true)] out IReadOnlyList<SceneObject>? roots,
+        out IReadOnlyList<SceneObject> warmTemplates, out string error)
     {
         roots = null;
+        warmTemplates = Array.Empty<SceneObject>();
         var key = ContentPaths.Normalize(path, out var problem);
         if (key is null)
         {
@@ -132,6 +142,7 @@ public sealed class ContentLibrary
 
         Commit(session);
         roots = loaded;
+        warmTemplates = session.WarmReach;
         return true;
     }
 

@@ -16,10 +16,12 @@ public sealed class JsonSceneSource : ISceneSource
 
     public bool TryBuild(Scene scene, out string error)
     {
-        if (!library.TryLoadSceneObjects(File, out var roots, out error))
+        if (!library.TryLoadSceneObjects(File, out var roots, out var warmTemplates, out error))
         {
             return false;
         }
+
+        scene.WarmTemplates = warmTemplates;
 
         // Only a scene read whole gets any object: a failed read leaves the scene empty and unused.
         foreach (var root in roots)

@@ -12,6 +12,9 @@ internal sealed class LoadSession
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly List<string> reading = new();
 
+    // One list per file being read (parallel to reading): the templates with ready clones it reaches.
+    private readonly List<List<SceneObject>> reaches = new();
+
     public LoadSession(ContentLibrary library)
     {
         Library = library;
@@ -22,10 +25,29 @@ internal sealed class LoadSession
     /// <summary>Templates and data assets read by this session, by path.</summary>
     public IReadOnlyDictionary<string, object> Loaded => loaded;
 
+    /// <summary>
+    /// The templates with a <see cref="SceneObject.WarmCount"/> that the last top file read refers to, directly
+    /// or through other templates: what a scene read from it makes ready when it becomes active.
+    /// </summary>
+    public IReadOnlyList<SceneObject> WarmReach { get; private set; } = Array.Empty<SceneObject>();
+
     /// <summary>Reads the top file of the load (a scene for instance); the cache is not asked for it.</summary>
     public T Read<T>(string key, Func<ContentFileReader, T> read)
     {
+        var value = Read(key, read, out var reach);
+        if (reading.Count == 0)
+        {
+            WarmReach = reach;
+        }
+
+        return value;
+    }
+
+    private T Read<T>(string key, Func<ContentFileReader, T> read, out List<SceneObject> reach)
+    {
         reading.Add(key);
+        reach = new List<SceneObject>();
+        reaches.Add(reach);
         try
         {
             using var reader = new ContentFileReader(this, key);
@@ -33,7 +55,41 @@ internal sealed class LoadSession
         }
         finally
         {
-            reading.Remove(key);
+            reading.RemoveAt(reading.Count - 1);
+            reaches.RemoveAt(reaches.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// Every file being read reaches what a template it uses reaches, and the template itself when it has ready
+    /// clones and is referred to (a copy of it placed in the file is no clone of it).
+    /// </summary>
+    private void NoteReached(object loaded, bool forInstance)
+    {
+        if (loaded is not SceneObject template)
+        {
+            return;
+        }
+
+        foreach (var reach in reaches)
+        {
+            if (template.WarmCount > 0 && !forInstance)
+            {
+                AddOnce(reach, template);
+            }
+
+            foreach (var reached in template.WarmReach)
+            {
+                AddOnce(reach, reached);
+            }
+        }
+    }
+
+    private static void AddOnce(List<SceneObject> reach, SceneObject template)
+    {
+        if (!reach.Contains(template))
+        {
+            reach.Add(template);
         }
     }
 
@@ -51,6 +107,7 @@ internal sealed class LoadSession
         {
             if (!forInstance || !reading.Contains(key))
             {
+                NoteReached(cached, forInstance);
                 return cached;
             }
         }
@@ -71,12 +128,20 @@ internal sealed class LoadSession
 
         try
         {
-            return Read(key, reader => reader.ReadKind() switch
+            var value = Read(key, reader => reader.ReadKind() switch
             {
                 ContentFileReader.TemplateKind => (object)reader.ReadTemplate(root => loaded[key] = root),
                 ContentFileReader.AssetKind => reader.ReadAsset(asset => loaded[key] = asset),
                 _ => throw reader.Error("a scene cannot be referenced: only templates and data assets can"),
-            });
+            }, out var reach);
+            if (value is SceneObject template)
+            {
+                reach.Remove(template);
+                template.WarmReach = reach.Count == 0 ? Array.Empty<SceneObject>() : reach.ToArray();
+            }
+
+            NoteReached(value, forInstance);
+            return value;
         }
         catch (SceneDataException exception) when (requester is not null)
         {

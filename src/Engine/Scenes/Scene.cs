@@ -27,6 +27,9 @@ public sealed class Scene
     /// <summary>The game time (seconds) at which the scene was activated; 0 for the engine's first, empty scene.</summary>
     public double ActivatedAt { get; internal set; }
 
+    /// <summary>Templates whose ready clones (<see cref="SceneObject.WarmCount"/>) are made when this scene becomes active.</summary>
+    internal IReadOnlyList<SceneObject> WarmTemplates { get; set; } = Array.Empty<SceneObject>();
+
     /// <summary>Game seconds since the scene was activated.</summary>
     public double TimeSinceActivation => Engine.Time.NowPrecise - ActivatedAt;
 

@@ -261,4 +261,42 @@ public sealed class DrawInputTests : MergeTestBase
         StepThrough(frame + 1);
         Assert.Contains(next, draw.selectedBlocks);
     }
+
+    [Fact]
+    public void A_flying_block_removed_and_handed_out_again_by_its_pool_is_another_block_and_takes_no_part_in_the_merge()
+    {
+        var table = Triples();
+        Setup(table);
+        var pooled = BlockTemplate("A", table);
+        pooled.SceneObject.PoolSize = 4;
+        var blocks = new[] { Clone(pooled, 0, 0), Clone(pooled, 1, 0), Clone(pooled, 2, 0) };
+        var release = Touch((0, 0), (1, 0), (2, 0)) + 1;
+        Release(release);
+        StepThrough(release + 1);
+
+        // The middle block goes while the three fly together, and its object comes back as a block on (3, 3).
+        blocks[1].SceneObject.Remove();
+        Host.Step();
+        var revived = Clone(pooled, 3, 3);
+        Assert.Same(blocks[1], revived);
+        Listen(revived, "revived");
+        StepThrough(release + MergeFrames + 1);
+        Host.Step(10);
+
+        // Two of the three listed blocks are left, which the table does not combine: they go back.
+        Assert.Empty(Results("T"));
+        Assert.Empty(Events);
+        Assert.Same(revived, Cell(3, 3).block);
+        Assert.Equal(Corner(3, 3), revived.SceneObject.Position);
+        Assert.True(Cell(1, 0).IsAvailable());
+        Assert.Same(blocks[0], Cell(0, 0).block);
+        Assert.Same(blocks[2], Cell(2, 0).block);
+    }
+
+    private Behaviour_MergeableBlock Clone(Behaviour_MergeableBlock template, int x, int z)
+    {
+        var block = Engine.Clone(template.SceneObject, Corner(x, z)).GetComponent<Behaviour_MergeableBlock>()!;
+        Cell(x, z).block = block;
+        return block;
+    }
 }

@@ -25,6 +25,8 @@ namespace Zintari.GridMerge;
 /// <item>The group that flies together is kept apart from the drawing, so a listener calling
 /// <see cref="ResetInput"/> (say from <c>OnTouchUp</c>) clears the drawing without touching the merge, and a merge
 /// that throws still leaves the input free to read the next drawing.</item>
+/// <item>Each listed block is kept with the life of its object it was listed in: a block removed meanwhile
+/// whose object a clone pool handed out again is another block, and takes no part for the one it was.</item>
 /// </list></para>
 /// </remarks>
 public class Behaviour_MergeDrawInput : Component, IFrameUpdate
@@ -44,9 +46,13 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
     private Ray _touchRay;
     private readonly List<Behaviour_MergeableBlock> _selectedBlocks = new();
 
+    // The life of each listed block's object (SceneObject.Life) when it was listed, index by index.
+    private readonly List<int> selectedLives = new();
+
     public EditorEvent OnTouchUp = new();
 
     private readonly List<Behaviour_MergeableBlock> mergingBlocks = new();
+    private readonly List<int> mergingLives = new();
     private readonly List<GridCell?> releasedCells = new();
     private readonly List<Behaviour_Mergeable?> others = new();
     private bool merging;
@@ -98,16 +104,33 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
     /// <summary>Lists a block once, in the order touched.</summary>
     public void AddBlock(Behaviour_MergeableBlock? block)
     {
-        if (block is not null && !_selectedBlocks.Contains(block))
+        if (block is null)
         {
-            _selectedBlocks.Add(block);
+            return;
         }
+
+        var listed = _selectedBlocks.IndexOf(block);
+        if (listed >= 0 && selectedLives[listed] == block.SceneObject.Life)
+        {
+            return;
+        }
+
+        if (listed >= 0)
+        {
+            // Listed in an earlier life of its object: that block is gone, this one joins at the end.
+            _selectedBlocks.RemoveAt(listed);
+            selectedLives.RemoveAt(listed);
+        }
+
+        _selectedBlocks.Add(block);
+        selectedLives.Add(block.SceneObject.Life);
     }
 
     /// <summary>Forgets the listed blocks and the line.</summary>
     public void ResetInput()
     {
         _selectedBlocks.Clear();
+        selectedLives.Clear();
         if (_lineRenderer is not null)
         {
             _lineRenderer.PositionCount = 0;
@@ -177,7 +200,15 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
         }
 
         // Blocks removed while the line was drawn take no part.
-        _selectedBlocks.RemoveAll(static block => !MergeInput.IsLive(block));
+        for (var i = _selectedBlocks.Count - 1; i >= 0; i--)
+        {
+            if (!IsLiveIn(_selectedBlocks[i], selectedLives[i]))
+            {
+                _selectedBlocks.RemoveAt(i);
+                selectedLives.RemoveAt(i);
+            }
+        }
+
         if (_selectedBlocks.Count == 0 || _combinations?.TryToMerge(IdsOf(_selectedBlocks)) is null)
         {
             for (var i = 0; i < _selectedBlocks.Count; i++)
@@ -206,6 +237,8 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
 
         mergingBlocks.Clear();
         mergingBlocks.AddRange(_selectedBlocks);
+        mergingLives.Clear();
+        mergingLives.AddRange(selectedLives);
         merging = true;
         StartRoutine(MergeAfterFlight(end));
         OnTouchUp.Invoke();
@@ -221,11 +254,14 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
             others.Clear();
             for (var i = 0; i < mergingBlocks.Count - 1; i++)
             {
-                others.Add(mergingBlocks[i]);
+                if (mergingBlocks[i].SceneObject.Life == mergingLives[i])
+                {
+                    others.Add(mergingBlocks[i]);
+                }
             }
 
             SceneObject? result = null;
-            if (MergeInput.IsLive(receiver))
+            if (IsLiveIn(receiver, mergingLives[^1]))
             {
                 receiver.Merge(others, out result);
             }
@@ -250,6 +286,7 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
     {
         others.Clear();
         mergingBlocks.Clear();
+        mergingLives.Clear();
         releasedCells.Clear();
         merging = false;
         ResetInput();
@@ -270,7 +307,7 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
         {
             var block = mergingBlocks[i];
             var cell = releasedCells[i];
-            if (!MergeInput.IsLive(block) || cell is null || grid is null || !cell.IsAvailable())
+            if (!IsLiveIn(block, mergingLives[i]) || cell is null || grid is null || !cell.IsAvailable())
             {
                 continue;
             }
@@ -280,6 +317,9 @@ public class Behaviour_MergeDrawInput : Component, IFrameUpdate
             block.SceneObject.MoveTo(grid.GetWorldPosition(cell.gridPosition), _movementTweenTime);
         }
     }
+
+    /// <summary>Not removed, and its object still in the life it was listed in.</summary>
+    private static bool IsLiveIn(Behaviour_MergeableBlock block, int life) => MergeInput.IsLive(block) && block.SceneObject.Life == life;
 
     private static List<string?> IdsOf(List<Behaviour_MergeableBlock> blocks)
     {

@@ -47,6 +47,41 @@ public sealed class PooledTemplateTests
         }
     }
 
+    /// <summary>Templates the content makes clones of ahead, and the label text as above.</summary>
+    public static TheoryData<string, string> WarmTemplates => new()
+    {
+        { "templates/Defence/Shell1", "" },
+        { "templates/Defence/Shell2", "" },
+        { "templates/Defence/Shell3", "" },
+        { "templates/Defence/ShellHit", "" },
+        { "templates/Defence/DamageNumber", "-25HP" },
+        { "templates/Defence/ScorePopup", "+5" },
+        { "templates/Merge/MergeBurst", "" },
+        { "templates/Defence/Orb", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WarmTemplates))]
+    public void A_clone_made_ahead_is_in_every_field_what_a_fresh_clone_is_and_stays_so_frame_by_frame(string template, string label)
+    {
+        using var warmed = new EffectWorld(template, pooled: true);
+        using var fresh = new EffectWorld(template, pooled: false);
+        Assert.True(warmed.Template.WarmCount > 0, $"{template} does not say in its content that clones of it are made ahead");
+        warmed.Engine.WarmClones(warmed.Template);
+        Assert.Equal(warmed.Template.WarmCount, warmed.Engine.ReadyCloneCount(warmed.Template));
+
+        var ready = warmed.Make(label);
+        var made = fresh.Make(label);
+        Assert.Equal(warmed.Template.WarmCount - 1, warmed.Engine.ReadyCloneCount(warmed.Template));
+        Assert.Equal(0, fresh.Engine.ReadyCloneCount(fresh.Template));
+        foreach (var frames in new[] { 0, 1, 4, 10 })
+        {
+            warmed.Host.Step(frames);
+            fresh.Host.Step(frames);
+            Assert.Equal(StateDump.Describe(made), StateDump.Describe(ready));
+        }
+    }
+
     /// <summary>One engine with the game's modules, an empty scene, and one template of the content: pooled as the content says, or not.</summary>
     private sealed class EffectWorld : IDisposable
     {
