@@ -44,17 +44,7 @@ public sealed class StayListenerChangeTests
     public void A_stay_listener_that_arrives_mid_contact_hears_the_next_steps(Change change)
     {
         using var world = new PhysicsWorld();
-        world.Module.Gravity = Vector3.Zero;
-        var carrier = world.Object("Carrier", Vector3.Zero);
-        var body = carrier.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var zone = world.Object("Zone", Vector3.Zero);
-        zone.SetParent(carrier, keepWorldPlacement: false);
-        var sphere = zone.AddComponent<SphereCollider>();
-        sphere.Radius = 3f;
-        sphere.IsTrigger = true;
-        var visitor = world.Sphere("Visitor", Vector3.One, 0.3f, Motion.Kinematic);
+        var (carrier, zone, visitor) = ZoneOnACarrierWithAVisitor(world);
         world.Run(4);
         Assert.Equal(1, world.Module.TriggerContactCount);
 
@@ -91,9 +81,7 @@ public sealed class StayListenerChangeTests
     public void A_stay_listener_taken_off_mid_contact_hears_no_more_and_the_other_side_goes_on()
     {
         using var world = new PhysicsWorld();
-        world.Module.Gravity = Vector3.Zero;
-        var zone = world.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
-        var visitor = world.Sphere("Visitor", Vector3.One, 0.3f, Motion.Kinematic);
+        var (_, zone, visitor) = ZoneOnACarrierWithAVisitor(world);
         var zoneCounter = zone.AddComponent<StayCounter>();
         var visitorCounter = visitor.AddComponent<StayCounter>();
         world.Run(4);
@@ -107,6 +95,22 @@ public sealed class StayListenerChangeTests
 
         Assert.Equal(heardBefore, zoneCounter.Stays);
         Assert.Equal(visitorBefore + 4, visitorCounter.Stays);
+    }
+
+    /// <summary>A trigger sphere on the object below a kinematic rigid body's, and a small kinematic visitor inside it.</summary>
+    private static (SceneObject Carrier, SceneObject Zone, SceneObject Visitor) ZoneOnACarrierWithAVisitor(PhysicsWorld world)
+    {
+        world.Module.Gravity = Vector3.Zero;
+        var carrier = world.Object("Carrier", Vector3.Zero);
+        var body = carrier.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var zone = world.Object("Zone", Vector3.Zero);
+        zone.SetParent(carrier, keepWorldPlacement: false);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.Radius = 3f;
+        sphere.IsTrigger = true;
+        return (carrier, zone, world.Sphere("Visitor", Vector3.One, 0.3f, Motion.Kinematic));
     }
 
     /// <summary>
