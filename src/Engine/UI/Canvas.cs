@@ -16,7 +16,7 @@ namespace Zintari.Engine;
 /// world points; it is still drawn over the 3D view. A camera that is gone reads as none, and without a camera the
 /// canvas is a plain screen-space one.
 /// </summary>
-public sealed class Canvas : Component, ILiveListMember
+public sealed class Canvas : Component, ILiveListMember, IReusableComponent
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
@@ -37,6 +37,8 @@ public sealed class Canvas : Component, ILiveListMember
         get => liveSlot;
         set => liveSlot = value;
     }
+
+    void IReusableComponent.ResetForReuse() => liveSlot = -1;
 
     public CanvasRenderMode RenderMode
     {

@@ -6,11 +6,13 @@ namespace Zintari.Engine;
 /// later siblings over earlier ones). With <see cref="RaycastTarget"/> on it stops touches, even when fully
 /// transparent; with it off, touches pass through to whatever lies below.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, IReusableComponent
 {
     [Setting] private Color color = Color.White;
     [Setting] private bool raycastTarget = true;
     private Color tint = Color.White;
+
+    void IReusableComponent.ResetForReuse() => tint = Color.White;
 
     public Color Color
     {

@@ -14,9 +14,10 @@ internal sealed class CombatWorld : IDisposable
 {
     public const float Frame = 1f / 64f;
 
-    public CombatWorld(float frame = Frame, ScriptedInputSource? input = null)
+    /// <param name="physicsStep">The physics step; by default one frame (a longer one leaves frames without a step).</param>
+    public CombatWorld(float frame = Frame, ScriptedInputSource? input = null, float? physicsStep = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = 7, FixedFrameDuration = frame, PhysicsStep = frame });
+        Host = new HeadlessHost(new EngineOptions { Seed = 7, FixedFrameDuration = frame, PhysicsStep = physicsStep ?? frame });
         StandardModules.Install(Host.Engine, input);
         Host.Engine.LoadSceneNow("Fight", _ => { });
         Physics = PhysicsModule.Of(Host.Engine)!;

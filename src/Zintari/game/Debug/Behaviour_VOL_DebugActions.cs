@@ -186,7 +186,7 @@ public sealed class Behaviour_VOL_DebugActions : DebugActionRegistrar
             var instances = kind.instances;
             for (var i = 0; i < instances.Count; i++)
             {
-                if (instances[i] is { IsAlive: true } enemy && enemy.GetComponentInChildren<Behaviour_VOL_Health>() is { health: > 0f } health)
+                if (instances.IsAliveAt(i) && instances[i] is var enemy && enemy.GetComponentInChildren<Behaviour_VOL_Health>() is { health: > 0f } health)
                 {
                     health.TakeDamage(health.health);
                 }

@@ -14,7 +14,7 @@ namespace Zintari.Vollaret;
 /// a listener of the health's <c>OnRevive</c>). Without a game manager nothing is paid and nothing is shown.
 /// The popup's text is written in the invariant culture, the same on every device ("+5", "+12.5").
 /// </remarks>
-public sealed class Behaviour_VOL_Bounty : Component
+public sealed class Behaviour_VOL_Bounty : Component, IReusableComponent
 {
     [Setting] private float _score;
     [Setting] private SceneObject? _popupPrefab;
@@ -54,6 +54,8 @@ public sealed class Behaviour_VOL_Bounty : Component
 
     /// <summary>Lets the next <see cref="Pay"/> pay again.</summary>
     public void Rearm() => _paid = false;
+
+    void IReusableComponent.ResetForReuse() => _paid = false;
 
     private void ShowPopup()
     {

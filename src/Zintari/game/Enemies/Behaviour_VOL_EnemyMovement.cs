@@ -15,7 +15,7 @@ namespace Zintari.Vollaret;
 /// <see cref="ObjectVariableSetter"/>; a target set directly wins. With a movement speed of 0 or less the
 /// enemy is not restarted every frame: it stays where it is.
 /// </remarks>
-public sealed class Behaviour_VOL_EnemyMovement : Component, IFrameUpdate
+public sealed class Behaviour_VOL_EnemyMovement : Component, IFrameUpdate, IReusableComponent
 {
     [Setting] private float _stopDistance = 1f;
     [Setting] private float _movementSpeed = 1f;
@@ -125,6 +125,14 @@ public sealed class Behaviour_VOL_EnemyMovement : Component, IFrameUpdate
         {
             StartMovement();
         }
+    }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _aiPath = null;
+        _autoMove = null;
+        stopped = false;
+        reportedNoMover = false;
     }
 
     protected override void OnCreate()

@@ -8,7 +8,7 @@ namespace Zintari.Vollaret;
 /// <see cref="_finalScale"/> over the <see cref="_tweenTime"/> of its flight and removed when it arrives.
 /// </summary>
 /// <remarks>Each piece flies to where the target is when the piece is made. Without a target nothing is sent.</remarks>
-public sealed class View_VOL_CollectEffect : Component
+public sealed class View_VOL_CollectEffect : Component, IReusableComponent
 {
     [Setting] private SceneObject? _prefab;
     [Setting] private ObjectVariable? _target;
@@ -23,6 +23,8 @@ public sealed class View_VOL_CollectEffect : Component
     public SceneObject? prefab => _prefab;
 
     public ObjectVariable? target => _target;
+
+    void IReusableComponent.ResetForReuse() => reportedNoTarget = false;
 
     /// <summary>Sends <paramref name="amount"/> pieces, the i-th after <see cref="_interval"/> × i seconds.</summary>
     public void SendMoney(int amount)

@@ -7,7 +7,7 @@ namespace Zintari.Vollaret;
 /// depending on its settings, comes back after a delay or is removed after a delay (coming back wins).
 /// While dead it ignores hits. Damage is not clamped: a negative hit heals, also above the maximum.
 /// </summary>
-public sealed class Behaviour_VOL_Health : Component, IDamageable
+public sealed class Behaviour_VOL_Health : Component, IDamageable, IReusableComponent
 {
     [Setting] private float _health = 100f;
     [Setting] private bool _canRevive;
@@ -41,6 +41,12 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable
     protected override void OnCreate()
     {
         _currentHealth = _health;
+    }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _currentHealth = 0f;
+        floor = 0f;
     }
 
     /// <summary>Sets the maximum and heals to it (a level tunes its wall before the fight starts).</summary>

@@ -12,7 +12,7 @@ namespace Zintari.Vollaret;
 /// event and leaves the clock alone, so a kill is reported once and a projectile does not spend a hit on a
 /// dying unit. An attack that is switched off, or whose object is on its way out, ignores contacts.
 /// </remarks>
-public sealed class Behaviour_VOL_Attack : Component, ITriggerListener, ICollisionListener, IReusableProjectilePart
+public sealed class Behaviour_VOL_Attack : Component, ITriggerListener, ICollisionListener, IReusableProjectilePart, IReusableComponent
 {
     [Setting] private int _attackRate = 120;
     [Setting] private float _damage = 10f;
@@ -43,6 +43,13 @@ public sealed class Behaviour_VOL_Attack : Component, ITriggerListener, ICollisi
     void IReusableProjectilePart.ResetForReuse()
     {
         _damage = createdDamage;
+        _lastAttackTime = 0f;
+    }
+
+    // A pooled clone's settings (its damage among them) are already the template's again; OnCreate takes them anew.
+    void IReusableComponent.ResetForReuse()
+    {
+        createdDamage = 0f;
         _lastAttackTime = 0f;
     }
 

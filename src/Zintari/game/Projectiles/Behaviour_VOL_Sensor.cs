@@ -10,7 +10,8 @@ namespace Zintari.Vollaret;
 /// <remarks>
 /// "Gone" is a collider that has been removed or no longer takes part in the physics (switched off, or its
 /// object or a parent switched off): the physics reports no exit for those, so they would otherwise stay
-/// sensed for good.
+/// sensed for good. Each collider is held with the life of its object when it entered: a pooled clone that
+/// went and came back elsewhere is gone to the sensor, not still inside.
 /// </remarks>
 public sealed class Behaviour_VOL_Sensor : Component, ITriggerListener, IAfterUpdate
 {
@@ -18,13 +19,13 @@ public sealed class Behaviour_VOL_Sensor : Component, ITriggerListener, IAfterUp
 
     [Setting] private LayerMask _layerMask;
 
-    private readonly List<Collider> _colliders = new();
+    private readonly LiveRefList<Collider> _colliders = new();
     private bool _isDetecting;
 
     public EditorEvent OnDetect = new();
     public EditorEvent OnNotDetect = new();
 
-    public IReadOnlyList<Collider> colliders => _colliders;
+    public LiveRefList<Collider> colliders => _colliders;
 
     public bool isDetecting => _isDetecting;
 
@@ -45,7 +46,7 @@ public sealed class Behaviour_VOL_Sensor : Component, ITriggerListener, IAfterUp
     {
         for (var i = _colliders.Count - 1; i >= 0; i--)
         {
-            if (IsGone(_colliders[i]))
+            if (!_colliders.IsAliveAt(i) || IsGone(_colliders[i]))
             {
                 _colliders.RemoveAt(i);
             }

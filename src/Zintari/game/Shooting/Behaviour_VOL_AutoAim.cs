@@ -10,14 +10,16 @@ namespace Zintari.Vollaret;
 /// </summary>
 /// <remarks>
 /// Enemies switched off or removed inside the range leave no exit; the target search drops them. The
-/// search starts from the first enemy still there, so the gun never turns toward one that has gone.
+/// search starts from the first enemy still there, so the gun never turns toward one that has gone. Enemies
+/// and orbs are pooled clones: one that went and came back elsewhere as a new clone is not the one that
+/// entered, so the range holds each with the life it entered in.
 /// </remarks>
 public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameUpdate
 {
     public const string ENEMY_TAG = "Enemy";
     public const string COLLECTABLE_TAG = "Collectable";
 
-    private static readonly Predicate<SceneObject> hasGone = static entry => IsGone(entry);
+    private static readonly Func<SceneObject, bool> switchedOff = static entry => !entry.ActiveInHierarchy;
 
     [Setting] private Behaviour_VOL_Shooter? _firePoint;
     [Setting] private float _collectSpeed;
@@ -29,14 +31,15 @@ public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameU
     private const int CrowdRoom = 64;
 
     private bool _isShooting;
-    private readonly List<SceneObject> _enemiesInRange = new(CrowdRoom);
-    private readonly List<SceneObject> _orbsInRange = new();
+    private readonly LiveRefList<SceneObject> _enemiesInRange = new(CrowdRoom);
+    private readonly LiveRefList<SceneObject> _orbsInRange = new();
 
     public bool isShooting => _isShooting;
 
-    public IReadOnlyList<SceneObject> enemiesInRange => _enemiesInRange;
+    /// <summary>Enemies in range in order of entry, each with the life it entered in; gone ones stay until the next search.</summary>
+    public LiveRefList<SceneObject> enemiesInRange => _enemiesInRange;
 
-    public IReadOnlyList<SceneObject> orbsInRange => _orbsInRange;
+    public LiveRefList<SceneObject> orbsInRange => _orbsInRange;
 
     public Behaviour_VOL_Shooter? firePoint => _firePoint;
 
@@ -50,7 +53,7 @@ public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameU
         for (var i = 0; i < _enemiesInRange.Count; i++)
         {
             var entry = _enemiesInRange[i];
-            if (IsGone(entry))
+            if (!_enemiesInRange.IsAliveAt(i) || !entry.ActiveInHierarchy)
             {
                 anyGone = true;
                 continue;
@@ -66,7 +69,7 @@ public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameU
 
         if (anyGone)
         {
-            _enemiesInRange.RemoveAll(hasGone);
+            _enemiesInRange.RemoveGone(switchedOff);
         }
 
         return best;
@@ -97,15 +100,20 @@ public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameU
     /// <summary>Flies every orb in range to 2 units above the cannon; each is switched off when it arrives.</summary>
     public void CollectOrbs()
     {
-        _orbsInRange.RemoveAll(static orb => !orb.IsAlive);
+        _orbsInRange.RemoveGone();
         var destination = Position + new Vector3(0f, 2f, 0f);
         foreach (var orb in _orbsInRange)
         {
             var collected = orb;
+            LiveRef<SceneObject> flying = orb;
             collected.MoveAtSpeed(destination, _collectSpeed).OnComplete(() =>
             {
-                _orbsInRange.Remove(collected);
-                collected.SetActive(false);
+                // The tween ends with the orb's removal; an orb handed out again since is not this one.
+                if (flying.IsAlive)
+                {
+                    _orbsInRange.Remove(collected);
+                    collected.SetActive(false);
+                }
             });
         }
     }
@@ -139,6 +147,4 @@ public sealed class Behaviour_VOL_AutoAim : Component, ITriggerListener, IFrameU
             _orbsInRange.Remove(body);
         }
     }
-
-    private static bool IsGone(SceneObject entry) => !entry.IsAlive || !entry.ActiveInHierarchy;
 }

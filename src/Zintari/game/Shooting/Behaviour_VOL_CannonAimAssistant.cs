@@ -15,10 +15,11 @@ public sealed class Behaviour_VOL_CannonAimAssistant : Component, IFrameUpdate
     [Setting] private bool _constrainY;
     [Setting] private bool _constrainZ;
 
-    private SceneObject? _target;
+    // Held with its life: a pooled enemy removed since this frame's choice may be handed out again before the next.
+    private LiveRef<SceneObject> _target;
 
-    /// <summary>The chosen target of this frame, or null.</summary>
-    public SceneObject? target => _target;
+    /// <summary>The chosen target of this frame, or null (also once it has gone).</summary>
+    public SceneObject? target => _target.Target;
 
     public void FrameUpdate()
     {
@@ -27,14 +28,15 @@ public sealed class Behaviour_VOL_CannonAimAssistant : Component, IFrameUpdate
             return;
         }
 
-        _target = ClosestSensed(sensor.colliders);
-        if (_target is not null)
+        var closest = ClosestSensed(sensor.colliders);
+        _target = closest;
+        if (closest is not null)
         {
-            TurnToward(_target.Position);
+            TurnToward(closest.Position);
         }
     }
 
-    private SceneObject? ClosestSensed(IReadOnlyList<Collider> colliders)
+    private SceneObject? ClosestSensed(LiveRefList<Collider> colliders)
     {
         SceneObject? closest = null;
         var closestDistance = float.PositiveInfinity;
@@ -43,7 +45,7 @@ public sealed class Behaviour_VOL_CannonAimAssistant : Component, IFrameUpdate
         {
             var collider = colliders[i];
             // Switched-off bodies stay listed until the sensor's next clean-up; they are no target meanwhile.
-            if (collider is null || !collider.IsAlive || !collider.SceneObject.ActiveInHierarchy)
+            if (collider is null || !colliders.IsAliveAt(i) || !collider.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }

@@ -14,7 +14,7 @@ namespace Zintari.Vollaret;
 /// one before it is still showing (within <see cref="_stackSeconds"/>) stands one <see cref="_stackStep"/>
 /// higher, up to <see cref="_stackSlots"/> places before it starts again at the bottom.
 /// </remarks>
-public sealed class View_VOL_DamageIndicator : Component
+public sealed class View_VOL_DamageIndicator : Component, IReusableComponent
 {
     [Setting] private SceneObject? _textPrefab;
     [Setting] private string _prefix = "-";
@@ -24,7 +24,8 @@ public sealed class View_VOL_DamageIndicator : Component
     [Setting] private Vector3 _stackStep = new(0f, 0.45f, 0f);
     [Setting] private int _stackSlots = 4;
 
-    private SceneObject? lastNumber;
+    // Numbers are pooled: the last one may have gone and come back as another unit's number.
+    private LiveRef<SceneObject> lastNumber;
     private long lastFrame = -1;
     private float lastTime = float.NegativeInfinity;
     private float lastValue;
@@ -32,6 +33,15 @@ public sealed class View_VOL_DamageIndicator : Component
 
     /// <summary>The place (0 at the bottom) of the newest number among those still showing.</summary>
     public int stackSlot => slot;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        lastNumber = LiveRef<SceneObject>.None;
+        lastFrame = -1;
+        lastTime = float.NegativeInfinity;
+        lastValue = 0f;
+        slot = 0;
+    }
 
     /// <summary>Shows a number for a damage above 0; a heal or a zero hit shows nothing.</summary>
     public void IndicateDamage(float damage)
@@ -42,7 +52,7 @@ public sealed class View_VOL_DamageIndicator : Component
         }
 
         var value = _multiplier * damage;
-        if (lastFrame == engine.Time.FrameCount && lastNumber is { IsAlive: true } sameFrame)
+        if (lastFrame == engine.Time.FrameCount && lastNumber.Target is { } sameFrame)
         {
             lastValue += value;
             Write(sameFrame, lastValue);

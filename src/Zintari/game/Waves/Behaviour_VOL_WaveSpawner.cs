@@ -200,7 +200,7 @@ public sealed class Behaviour_VOL_WaveSpawner : Component, IFrameUpdate
             var instances = enemy.instances;
             for (var i = 0; i < instances.Count; i++)
             {
-                if (IsStanding(instances[i]))
+                if (instances.IsAliveAt(i) && IsStanding(instances[i]))
                 {
                     return false;
                 }
@@ -245,7 +245,8 @@ public sealed class Behaviour_VOL_WaveSpawner : Component, IFrameUpdate
             var instances = enemy?.instances;
             for (var i = 0; instances is not null && i < instances.Count; i++)
             {
-                if (ReferenceEquals(instances[i], parent))
+                // The parent's present life: a pooled clone's entry from an earlier life belongs to another enemy.
+                if (instances.RefAt(i) == parent)
                 {
                     enemy!.AddInstance(child);
                     return true;

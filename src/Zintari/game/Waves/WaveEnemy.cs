@@ -12,9 +12,10 @@ public sealed class WaveEnemy
     [Setting] private int _maxAmount;
     [Setting] private int _amountPerSpawn = 1;
 
-    // Run-time state: the clones of this run of the wave, in spawn order. A clone that has been removed stays
-    // in the list (it reads as not alive), so the count of spawned enemies never goes down during a run.
-    private readonly List<SceneObject> _instances = new();
+    // Run-time state: the clones of this run of the wave, in spawn order, each with the life it was spawned in.
+    // A clone that has been removed stays in the list (its entry reads as gone, also once its pool hands it out
+    // again), so the count of spawned enemies never goes down during a run.
+    private readonly LiveRefList<SceneObject> _instances = new();
 
     public WaveEnemy()
     {
@@ -33,8 +34,11 @@ public sealed class WaveEnemy
 
     public int amountPerSpawn => _amountPerSpawn;
 
-    /// <summary>The clones of the current run, in spawn order; removed ones have <see cref="SceneObject.IsAlive"/> false.</summary>
-    public IReadOnlyList<SceneObject> instances => _instances;
+    /// <summary>
+    /// The clones of the current run, in spawn order. A removed one's entry reads as gone
+    /// (<see cref="LiveRefList{T}.IsAliveAt"/>), even when its pool has handed the object out again since.
+    /// </summary>
+    public LiveRefList<SceneObject> instances => _instances;
 
     /// <summary>True once the wave has spawned all of this kind (removed clones count).</summary>
     public bool isFull => _instances.Count >= _maxAmount;

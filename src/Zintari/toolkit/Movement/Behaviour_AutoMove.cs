@@ -14,7 +14,7 @@ namespace Zintari;
 /// on the axes the direction uses, and the force mode accelerates the body by direction × speed per second.
 /// <see cref="velocity"/> is the vector applied in the last step (zero when it did not move).
 /// </remarks>
-public sealed class Behaviour_AutoMove : Component, IPhysicsUpdate
+public sealed class Behaviour_AutoMove : Component, IPhysicsUpdate, IReusableComponent
 {
     public MoveType moveType;
     public GameState requiredGameState = GameState.Play;
@@ -101,6 +101,14 @@ public sealed class Behaviour_AutoMove : Component, IPhysicsUpdate
 
                 break;
         }
+    }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _velocity = Vector3.Zero;
+        body = null;
+        controller = null;
+        reportedMissing = false;
     }
 
     protected override void OnCreate()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zintari.Engine;
 using Zintari.GridMerge;
+using Zintari.Vollaret;
 
 namespace Zintari.Tests.Game.Pooling;
 
@@ -15,6 +16,9 @@ public sealed class PooledTemplateTests
         { "templates/Defence/ScorePopup", "+5" },
         { "templates/Merge/MergeBurst", "" },
         { "templates/Defence/Orb", "" },
+        { "templates/Defence/Pooled/Walker", "" },
+        { "templates/Defence/Pooled/Swarmling", "" },
+        { "templates/Defence/Pooled/Brute", "" },
         { "templates/Defence/BlockLevel1", "" },
         { "templates/Defence/BlockLevel2", "" },
         { "templates/Defence/BlockLevel3", "" },
@@ -116,7 +120,8 @@ public sealed class PooledTemplateTests
 
         /// <summary>
         /// Makes one and lets it run until it has removed itself (an orb is removed where it arrives, as its
-        /// flight's end does; a block shakes at a refused merge, then merges and shrinks away).
+        /// flight's end does; a block shakes at a refused merge, then merges and shrinks away; an enemy once it
+        /// has been hit, taken down, and its death is over).
         /// </summary>
         public SceneObject SpendOne(string label)
         {
@@ -131,6 +136,14 @@ public sealed class PooledTemplateTests
                 block.MergeFailX();
                 Host.Step(3);
                 block.WasMerged();
+            }
+
+            if (clone.GetComponent<Behaviour_VOL_Health>() is { } health)
+            {
+                Host.Step(3);
+                health.TakeDamage(health.health / 2f);
+                Host.Step(3);
+                health.TakeDamage(health.health);
             }
 
             for (var frame = 0; frame < 300 && clone.IsAlive; frame++)
