@@ -56,19 +56,21 @@ internal sealed class ClonePool
     /// <summary>
     /// Makes clones ahead until <paramref name="count"/> are ready. They are copied as any clone is, dormant and
     /// in no scene: no component of theirs is created, so nothing of them runs or joins a module until one is
-    /// handed out.
+    /// handed out. <paramref name="prepare"/> hears of each new one (the modules' <see cref="EngineModule.CloneMadeAhead"/>).
     /// </summary>
-    public void Warm(int count)
+    public void Warm(int count, Action<SceneObject>? prepare = null)
     {
         while (!IsClosed && ready.Count < count)
         {
-            ready.Push(ObjectCloner.CloneTree(Template));
+            var clone = ObjectCloner.CloneTree(Template);
+            prepare?.Invoke(clone);
+            ready.Push(clone);
         }
 
-        if (ready.TryPeek(out var clone))
+        if (ready.TryPeek(out var first))
         {
             // The map grows to the tree's size now, not at the first hand-out in play.
-            Map(Template, clone);
+            Map(Template, first);
             context.Clear();
         }
     }

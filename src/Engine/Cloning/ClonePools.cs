@@ -39,15 +39,15 @@ internal sealed class ClonePools
         return pool;
     }
 
-    /// <summary>Makes the ready clones each template asks for.</summary>
-    public void Warm(IReadOnlyList<SceneObject> templates)
+    /// <summary>Makes the ready clones each template asks for; <paramref name="prepare"/> hears of each one made.</summary>
+    public void Warm(IReadOnlyList<SceneObject> templates, Action<SceneObject>? prepare = null)
     {
         for (var i = 0; i < templates.Count; i++)
         {
             var template = templates[i];
             if (template.WarmCount > 0 && template.IsAlive)
             {
-                For(template)?.Warm(template.WarmCount);
+                For(template)?.Warm(template.WarmCount, prepare);
             }
         }
     }

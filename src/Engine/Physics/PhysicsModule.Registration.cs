@@ -49,6 +49,29 @@ public sealed partial class PhysicsModule
         }
     }
 
+    /// <summary>
+    /// Gathers the contact listeners of a clone made ahead, for the objects of it whose colliders will join: the
+    /// lists are then made while its scene is loaded, not at the clone's first enable in the middle of play.
+    /// Gathering only reads the objects' components; nothing joins the physics.
+    /// </summary>
+    protected internal override void CloneMadeAhead(SceneObject clone)
+    {
+        var components = clone.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider or RigidBody)
+            {
+                ContactListeners.Of(clone);
+                break;
+            }
+        }
+
+        for (var i = 0; i < clone.Children.Count; i++)
+        {
+            CloneMadeAhead(clone.Children[i]);
+        }
+    }
+
     internal void RemoveCollider(Collider collider)
     {
         if (!collider.IsRegistered)

@@ -143,7 +143,7 @@ public sealed partial class Engine
         scene.IsLive = true;
         scene.ActivatedAt = Time.NowPrecise;
         // Before anything of the scene runs: the copies are plain object trees, made in no frame of play.
-        clonePools.Warm(scene.WarmTemplates);
+        clonePools.Warm(scene.WarmTemplates, PrepareMadeAhead);
         // Created first, all of them, then enabled: no component of the scene starts before all exist.
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)

@@ -200,7 +200,16 @@ public sealed partial class Engine : IDisposable
     /// that count. A scene read from content does this for every template it uses as it becomes active; a scene
     /// built in code calls it before play.
     /// </summary>
-    public void WarmClones(SceneObject template) => clonePools.Warm(new[] { template });
+    public void WarmClones(SceneObject template) => clonePools.Warm(new[] { template }, PrepareMadeAhead);
+
+    /// <summary>Lets every module prepare a clone made ahead (see <see cref="EngineModule.CloneMadeAhead"/>).</summary>
+    private void PrepareMadeAhead(SceneObject clone)
+    {
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].CloneMadeAhead(clone);
+        }
+    }
 
     internal void QueueRemoval(SceneObject sceneObject) => pendingObjectRemovals.Add(sceneObject);
 

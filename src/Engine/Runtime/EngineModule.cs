@@ -58,6 +58,15 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>
+    /// A clone was made ahead for the active scene: dormant, in no scene, none of its components created. A
+    /// module may prepare now what it would otherwise make at the clone's first enable in play, as long as that
+    /// changes nothing anyone can observe (no registration, no ids, no randoms).
+    /// </summary>
+    protected internal virtual void CloneMadeAhead(SceneObject clone)
+    {
+    }
+
     protected internal virtual void Shutdown()
     {
     }

@@ -62,6 +62,9 @@ public sealed class PooledTemplateTests
         { "templates/Defence/ScorePopup", "+5" },
         { "templates/Merge/MergeBurst", "" },
         { "templates/Defence/Orb", "" },
+        { "templates/Defence/BlockLevel1", "" },
+        { "templates/Defence/BlockLevel2", "" },
+        { "templates/Defence/BlockLevel3", "" },
     };
 
     [Theory]
