@@ -20,12 +20,21 @@ internal sealed class TriggerGrid
     private const byte CoreFlag = 8;
     private const byte PointCoreFlag = 16;
     private const int MaxCellsPerBox = 64;
+    private const byte StartsU = 1;
+    private const byte StartsV = 2;
+    private const byte StartsBoth = StartsU | StartsV;
     private const float MinCellSize = 0.25f;
     private const float MaxCellSize = 64f;
 
     private Collider?[] colliders = new Collider?[64];
 
-    /// <summary>What the pair tests read of each collider, noted once a step, side by side so that a test reads one place per collider.</summary>
+    /// <summary>
+    /// What the pair tests read of each collider, noted once a step: first the swept box and the flags, which turn
+    /// most pairs away, in small places that stay in cache; the rest, for the pairs whose boxes overlap, side by
+    /// side in one place per collider.
+    /// </summary>
+    private SlotBox[] boxes = new SlotBox[64];
+
     private SlotData[] data = new SlotData[64];
     private int[] largeRank = new int[64];
     private LayerCollisionMatrix? layerCollisions;
@@ -70,6 +79,7 @@ internal sealed class TriggerGrid
         {
             var size = count * 2;
             Array.Resize(ref colliders, size);
+            Array.Resize(ref boxes, size);
             Array.Resize(ref data, size);
             Array.Resize(ref largeRank, size);
             Array.Resize(ref huge, size);
@@ -144,10 +154,12 @@ internal sealed class TriggerGrid
                         continue;
                     }
 
-                    if (a.U == b.U && a.V == b.V)
+                    // Of the cells two boxes share, the one holding the low corner of their intersection reports
+                    // them: along each axis, the cell where one of the two begins.
+                    if (a.U == b.U && a.V == b.V && ((a.Starts | b.Starts) & StartsBoth) == StartsBoth)
                     {
                         // The higher place first, as the tests have always been put.
-                        Test(Math.Max(a.Slot, b.Slot), Math.Min(a.Slot, b.Slot), a.U, a.V, CellRule.Fine);
+                        Test(Math.Max(a.Slot, b.Slot), Math.Min(a.Slot, b.Slot));
                     }
                 }
             }
@@ -172,10 +184,10 @@ internal sealed class TriggerGrid
                 continue;
             }
 
-            ref var box = ref data[slot].Box;
-            var u0 = CoarseCell(data[slot].LowU);
+            ref readonly var box = ref boxes[slot].Box;
+            var u0 = CoarseCell(box.Min.UnsafeGet(axisU));
             var u1 = CoarseCell(box.Max.UnsafeGet(axisU));
-            var v0 = CoarseCell(data[slot].LowV);
+            var v0 = CoarseCell(box.Min.UnsafeGet(axisV));
             var v1 = CoarseCell(box.Max.UnsafeGet(axisV));
             for (var u = u0; u <= u1; u++)
             {
@@ -184,10 +196,12 @@ internal sealed class TriggerGrid
                     for (var node = coarseHeads[Hash(u, v) & mask]; node >= 0; node = coarseNodes[node].Next)
                     {
                         // A large box meets the ordinary boxes of its cells, and the large ones after it in the list.
+                        // Told from the cell where one of the two begins along each axis, as in the fine grid.
                         ref var other = ref coarseNodes[node];
-                        if (other.U == u && other.V == v && other.Slot != slot && (largeRank[other.Slot] < 0 || largeRank[other.Slot] > i))
+                        if (other.U == u && other.V == v && other.Slot != slot && (largeRank[other.Slot] < 0 || largeRank[other.Slot] > i) &&
+                            (u == u0 || (other.Starts & StartsU) != 0) && (v == v0 || (other.Starts & StartsV) != 0))
                         {
-                            Test(slot, other.Slot, u, v, CellRule.Coarse);
+                            Test(slot, other.Slot);
                         }
                     }
                 }
@@ -202,7 +216,7 @@ internal sealed class TriggerGrid
                 // Each huge box meets every other box here, and the huge ones after it in the list.
                 if (other != slot && (huge[other] == 0 || hugeRank[other] > i))
                 {
-                    Test(slot, other, 0, 0, CellRule.None);
+                    Test(slot, other);
                 }
             }
         }
@@ -214,7 +228,7 @@ internal sealed class TriggerGrid
         var extents = 0f;
         for (var i = 0; i < large.Count; i++)
         {
-            ref var box = ref data[large[i]].Box;
+            ref readonly var box = ref boxes[large[i]].Box;
             var size = box.Max - box.Min;
             extents += MathF.Max(size.UnsafeGet(axisU), size.UnsafeGet(axisV));
         }
@@ -230,10 +244,10 @@ internal sealed class TriggerGrid
         Array.Fill(coarseHeads, -1);
         for (var slot = 0; slot < count; slot++)
         {
-            ref var box = ref data[slot].Box;
-            var u0 = CoarseCell(data[slot].LowU);
+            ref readonly var box = ref boxes[slot].Box;
+            var u0 = CoarseCell(box.Min.UnsafeGet(axisU));
             var u1 = CoarseCell(box.Max.UnsafeGet(axisU));
-            var v0 = CoarseCell(data[slot].LowV);
+            var v0 = CoarseCell(box.Min.UnsafeGet(axisV));
             var v1 = CoarseCell(box.Max.UnsafeGet(axisV));
             if ((long)(u1 - u0 + 1) * (v1 - v0 + 1) > MaxCellsPerBox)
             {
@@ -262,7 +276,7 @@ internal sealed class TriggerGrid
                 }
 
                 var bucket = Hash(u, v) & mask;
-                nodes[nodeCount] = new Node { Slot = slot, U = u, V = v, Next = heads[bucket] };
+                nodes[nodeCount] = new Node { Slot = slot, U = u, V = v, Next = heads[bucket], Starts = StartsIn(u, u0, v, v0) };
                 heads[bucket] = nodeCount++;
             }
         }
@@ -273,6 +287,7 @@ internal sealed class TriggerGrid
     public void Clear()
     {
         Array.Clear(colliders, 0, count);
+        Array.Clear(boxes, 0, count);
         Array.Clear(data, 0, count);
         count = 0;
         removed = 0;
@@ -280,44 +295,20 @@ internal sealed class TriggerGrid
         large.Clear();
     }
 
-    /// <summary>Which cell reports a pair that shares several: the one holding the low corner of the two boxes' intersection.</summary>
-    private enum CellRule
+    /// <summary>Tests two colliders whose boxes share the cell that reports them.</summary>
+    private void Test(int slotA, int slotB)
     {
-        Fine,
-        Coarse,
-        None,
-    }
-
-    private void Test(int slotA, int slotB, int u, int v, CellRule rule)
-    {
-        var flagsA = data[slotA].Flags;
-        var flagsB = data[slotB].Flags;
+        var flagsA = boxes[slotA].Flags;
+        var flagsB = boxes[slotB].Flags;
         if (((flagsA | flagsB) & TriggerFlag) == 0 || (flagsA & flagsB & StaticFlag) != 0 || ((flagsA | flagsB) & LeavingFlag) != 0 ||
-            data[slotA].Body == data[slotB].Body)
+            JBoundingBox.Disjoint(boxes[slotA].Box, boxes[slotB].Box))
         {
             return;
         }
 
-        ref var boxA = ref data[slotA].Box;
-        ref var boxB = ref data[slotB].Box;
-        if (JBoundingBox.Disjoint(boxA, boxB))
-        {
-            return;
-        }
-
-        if (rule == CellRule.Fine && (Cell(MathF.Max(data[slotA].LowU, data[slotB].LowU)) != u || Cell(MathF.Max(data[slotA].LowV, data[slotB].LowV)) != v))
-        {
-            // Another cell the two share reports them.
-            return;
-        }
-
-        if (rule == CellRule.Coarse &&
-            (CoarseCell(MathF.Max(data[slotA].LowU, data[slotB].LowU)) != u || CoarseCell(MathF.Max(data[slotA].LowV, data[slotB].LowV)) != v))
-        {
-            return;
-        }
-
-        if (!layerCollisions!.Collides(data[slotA].Layer, data[slotB].Layer))
+        ref var a = ref data[slotA];
+        ref var b = ref data[slotB];
+        if (a.Body == b.Body || !layerCollisions!.Collides(a.Layer, b.Layer))
         {
             return;
         }
@@ -325,11 +316,11 @@ internal sealed class TriggerGrid
         var touching = false;
         if ((flagsA & flagsB & CoreFlag) != 0)
         {
-            var relative = data[slotA].Move - data[slotB].Move;
-            var fast = IsFast(relative, MathF.Min(data[slotA].MinExtent, data[slotB].MinExtent));
+            var relative = a.Move - b.Move;
+            var fast = IsFast(relative, MathF.Min(a.MinExtent, b.MinExtent));
             if (!fast || ((flagsA | flagsB) & PointCoreFlag) != 0)
             {
-                if (!CoresTouch(slotA, slotB, fast))
+                if (!CoresTouch(ref a, flagsA, ref b, fast))
                 {
                     return;
                 }
@@ -339,7 +330,7 @@ internal sealed class TriggerGrid
         }
 
         // The ids were noted with the step's boxes: the colliders themselves are not read again here.
-        Overlaps.Add(data[slotA].Id < data[slotB].Id ? new Overlap(slotA, slotB, touching) : new Overlap(slotB, slotA, touching));
+        Overlaps.Add(a.Id < b.Id ? new Overlap(slotA, slotB, touching) : new Overlap(slotB, slotA, touching));
     }
 
     /// <summary>A move longer than half the smallest extent may skip over a thin or small volume: sweep it.</summary>
@@ -351,14 +342,14 @@ internal sealed class TriggerGrid
     /// Swept, a sphere's centre runs a segment relative to the other collider, which it touches when that path
     /// comes that close to the other's core.
     /// </summary>
-    private bool CoresTouch(int slotA, int slotB, bool swept)
+    private static bool CoresTouch(ref SlotData a, byte flagsA, ref SlotData b, bool swept)
     {
-        var reach = data[slotA].CoreRadius + data[slotB].CoreRadius;
+        var reach = a.CoreRadius + b.CoreRadius;
         var reachSquared = reach * reach;
-        ref var a0 = ref data[slotA].CoreStart;
-        ref var a1 = ref data[slotA].CoreEnd;
-        ref var b0 = ref data[slotB].CoreStart;
-        ref var b1 = ref data[slotB].CoreEnd;
+        ref var a0 = ref a.CoreStart;
+        ref var a1 = ref a.CoreEnd;
+        ref var b0 = ref b.CoreStart;
+        ref var b1 = ref b.CoreEnd;
         if (SegmentMath.DistanceSquared(a0, a1, b0, b1) <= reachSquared)
         {
             return true;
@@ -370,10 +361,10 @@ internal sealed class TriggerGrid
         }
 
         // Back to where both started; the sphere (a point core) then travels the relative distance.
-        var moveA = data[slotA].Move;
-        var moveB = data[slotB].Move;
+        var moveA = a.Move;
+        var moveB = b.Move;
         var relative = moveA - moveB;
-        if ((data[slotA].Flags & PointCoreFlag) != 0)
+        if ((flagsA & PointCoreFlag) != 0)
         {
             var start = a0 - moveA;
             return SegmentMath.DistanceSquared(start, start + relative, b0 - moveB, b1 - moveB) <= reachSquared;
@@ -423,6 +414,7 @@ internal sealed class TriggerGrid
         }
 
         Array.Clear(colliders, write, count - write);
+        Array.Clear(boxes, write, count - write);
         Array.Clear(data, write, count - write);
         count = write;
         removed = 0;
@@ -439,9 +431,7 @@ internal sealed class TriggerGrid
             var collider = colliders[slot]!;
             var body = collider.Body!;
             var box = SweptBox(collider, body.Displacement);
-            data[slot].Box = box;
-            data[slot].Body = body;
-            NoteCollider(slot, collider, body);
+            NoteCollider(slot, collider, body, box);
             var centre = box.Center;
             sum += centre;
             sumOfSquares += JVector.Multiply(centre, centre);
@@ -464,21 +454,27 @@ internal sealed class TriggerGrid
     }
 
     /// <summary>What the pair tests of the step read, gathered once per collider rather than once per pair.</summary>
-    private void NoteCollider(int slot, Collider collider, PhysicsBody body)
+    private void NoteCollider(int slot, Collider collider, PhysicsBody body, in JBoundingBox box)
     {
+        ref var slotData = ref data[slot];
+        if (!ReferenceEquals(slotData.Body, body))
+        {
+            slotData.Body = body;
+        }
+
         var flag = (collider.IsTrigger ? TriggerFlag : 0) | (body.IsStatic ? StaticFlag : 0) | (Collider.IsLeaving(collider) ? LeavingFlag : 0);
-        data[slot].Layer = collider.Layer;
-        data[slot].Id = collider.Id;
-        data[slot].Move = body.Displacement;
-        data[slot].MinExtent = collider.MinExtent;
+        slotData.Layer = collider.Layer;
+        slotData.Id = collider.Id;
+        slotData.Move = body.Displacement;
+        slotData.MinExtent = collider.MinExtent;
         if (collider.CoreRadius > 0f)
         {
             flag |= CoreFlag | (collider.CoreHalfAxis.Equals(JVector.Zero) ? PointCoreFlag : 0);
-            Core(collider, out data[slot].CoreStart, out data[slot].CoreEnd);
-            data[slot].CoreRadius = collider.CoreRadius;
+            Core(collider, out slotData.CoreStart, out slotData.CoreEnd);
+            slotData.CoreRadius = collider.CoreRadius;
         }
 
-        data[slot].Flags = (byte)flag;
+        boxes[slot] = new SlotBox(box, (byte)flag);
     }
 
     /// <summary>
@@ -502,10 +498,8 @@ internal sealed class TriggerGrid
         var total = 0;
         for (var slot = 0; slot < count; slot++)
         {
-            ref var box = ref data[slot].Box;
-            data[slot].LowU = box.Min.UnsafeGet(axisU);
-            data[slot].LowV = box.Min.UnsafeGet(axisV);
-            var span = new CellSpan(Cell(data[slot].LowU), Cell(box.Max.UnsafeGet(axisU)), Cell(data[slot].LowV), Cell(box.Max.UnsafeGet(axisV)));
+            ref readonly var box = ref boxes[slot].Box;
+            var span = new CellSpan(Cell(box.Min.UnsafeGet(axisU)), Cell(box.Max.UnsafeGet(axisU)), Cell(box.Min.UnsafeGet(axisV)), Cell(box.Max.UnsafeGet(axisV)));
             if ((long)(span.U1 - span.U0 + 1) * (span.V1 - span.V0 + 1) > MaxCellsPerBox)
             {
                 largeRank[slot] = large.Count;
@@ -515,7 +509,7 @@ internal sealed class TriggerGrid
 
             largeRank[slot] = -1;
             spans[slot] = span;
-            kinds[slot] = (byte)KindOf(data[slot].Flags);
+            kinds[slot] = (byte)KindOf(boxes[slot].Flags);
             for (var u = span.U0; u <= span.U1; u++)
             {
                 for (var v = span.V0; v <= span.V1; v++)
@@ -560,10 +554,13 @@ internal sealed class TriggerGrid
         {
             for (var v = span.V0; v <= span.V1; v++)
             {
-                nodes[--starts[Hash(u, v) & mask]] = new CellNode { Slot = slot, U = u, V = v, Kind = kind };
+                nodes[--starts[Hash(u, v) & mask]] = new CellNode { Slot = slot, U = u, V = v, Kind = (byte)kind, Starts = StartsIn(u, span.U0, v, span.V0) };
             }
         }
     }
+
+    /// <summary>Whether a box's cell is in its first column (<see cref="StartsU"/>) and first row (<see cref="StartsV"/>).</summary>
+    private static byte StartsIn(int u, int u0, int v, int v0) => (byte)((u == u0 ? StartsU : 0) | (v == v0 ? StartsV : 0));
 
     private static ColliderKind KindOf(byte flag) => (flag & StaticFlag) != 0
         ? (flag & TriggerFlag) != 0 ? ColliderKind.StaticTrigger : ColliderKind.StaticSolid
@@ -610,14 +607,17 @@ internal sealed class TriggerGrid
         StaticSolid,
     }
 
-    /// <summary>A collider as the step's pair tests see it: its swept box and what decides whether two of them meet.</summary>
+    /// <summary>A collider's swept box in the step, and its kind, whether it is leaving and what its core is.</summary>
+    private readonly struct SlotBox(JBoundingBox box, byte flags)
+    {
+        public readonly JBoundingBox Box = box;
+        public readonly byte Flags = flags;
+    }
+
+    /// <summary>The rest of what decides whether two colliders whose boxes overlap meet.</summary>
     private struct SlotData
     {
         public PhysicsBody? Body;
-        public JBoundingBox Box;
-        public float LowU;
-        public float LowV;
-        public byte Flags;
         public int Layer;
         public int Id;
         public float MinExtent;
@@ -630,20 +630,23 @@ internal sealed class TriggerGrid
     /// <summary>The cells a box covers, both ends included.</summary>
     private readonly record struct CellSpan(int U0, int U1, int V0, int V1);
 
-    /// <summary>A box in one cell of the fine grid.</summary>
+    /// <summary>A box in one cell of the fine grid, and whether that cell begins the box along each axis (see <see cref="StartsIn"/>).</summary>
     private struct CellNode
     {
         public int Slot;
         public int U;
         public int V;
-        public int Kind;
+        public byte Kind;
+        public byte Starts;
     }
 
+    /// <summary>A box in one cell of the coarse grid, chained from its bucket.</summary>
     private struct Node
     {
         public int Slot;
         public int U;
         public int V;
         public int Next;
+        public byte Starts;
     }
 }
