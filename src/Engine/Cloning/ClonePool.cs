@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Zintari.Engine;
 
 /// <summary>
@@ -24,6 +26,13 @@ internal sealed class ClonePool
     }
 
     public SceneObject Template { get; }
+
+    /// <summary>
+    /// The lists, arrays and records made for this pool's clones, each with the clone it was made for: a reuse
+    /// keeps those that still hold what a new copy would, instead of copying them anew. Weak, so a clone the pool
+    /// lets go of is not held by it.
+    /// </summary>
+    public ConditionalWeakTable<object, SceneObject> Made { get; } = new();
 
     /// <summary>The most spent clones kept; more are left to the garbage collector.</summary>
     public int Capacity { get; }
@@ -62,7 +71,7 @@ internal sealed class ClonePool
     {
         while (!IsClosed && ready.Count < count)
         {
-            var clone = ObjectCloner.CloneTree(Template);
+            var clone = ObjectCloner.CloneTree(Template, Made);
             prepare?.Invoke(clone);
             ready.Push(clone);
         }
@@ -87,6 +96,7 @@ internal sealed class ClonePool
         try
         {
             Map(Template, clone);
+            context.NoteMadeFor(Made, clone);
             Revive(Template, clone, lived);
             clone.RestoreDormantActive();
         }

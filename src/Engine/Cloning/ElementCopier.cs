@@ -25,6 +25,23 @@ internal static class ElementCopier<T>
         }
     }
 
+    /// <summary>True when <paramref name="current"/> is what copying <paramref name="value"/> gives; nested collections never count as matching.</summary>
+    public static bool Matches(T value, T current, CloneContext context)
+    {
+        if (value is null)
+        {
+            return current is null;
+        }
+
+        return kind switch
+        {
+            FieldKind.Reference => ReferenceEquals(context.MapReference((object)value), current),
+            FieldKind.Record => context.RecordMatches(value, current),
+            FieldKind.List or FieldKind.Array => false,
+            _ => EqualityComparer<T>.Default.Equals(value, current),
+        };
+    }
+
     private static object CopyNested(object value, CloneContext context) =>
         TypeCloner.CopyCollection(value, typeof(T), context);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Zintari.Engine;
 
 /// <summary>Clones an object tree into a dormant copy: objects first (so references can be remapped), then component settings.</summary>
@@ -6,13 +8,22 @@ internal static class ObjectCloner
     [ThreadStatic]
     private static CloneContext? pooledContext;
 
-    public static SceneObject CloneTree(SceneObject original)
+    /// <summary>
+    /// A dormant copy of <paramref name="original"/>. When <paramref name="made"/> is given, the lists, arrays and
+    /// records made for the copy are noted in it as the copy's own (a clone pool may keep them on reuse).
+    /// </summary>
+    public static SceneObject CloneTree(SceneObject original, ConditionalWeakTable<object, SceneObject>? made = null)
     {
         var context = pooledContext ?? new CloneContext();
         pooledContext = null;
         try
         {
             var copy = CopyObjects(original, context);
+            if (made is not null)
+            {
+                context.NoteMadeFor(made, copy);
+            }
+
             CopySettings(original, context);
             return copy;
         }

@@ -5,7 +5,7 @@ namespace Zintari.Engine;
 /// come from the scene data. <see cref="Invoke"/> runs the persistent listeners, then those added at run
 /// time, each in the order it was added; a listener that fails is logged and the rest still run.
 /// </summary>
-public sealed class EditorEvent : EditorEventBase
+public sealed class EditorEvent : EditorEventBase, IReusableRecord
 {
     // Not a setting: run-time listeners belong to the object that added them, never to its clones.
     private Action[] listeners = Array.Empty<Action>();
@@ -22,6 +22,9 @@ public sealed class EditorEvent : EditorEventBase
 
     /// <summary>Removes the last matching run-time listener; nothing happens when it is not there.</summary>
     public void RemoveListener(Action listener) => listeners = ListenerArrays.Remove(listeners, listener);
+
+    /// <summary>A pooled clone keeping this event starts its next life with no run-time listener, as a new event does.</summary>
+    void IReusableRecord.ResetForReuse() => RemoveAllListeners();
 
     /// <summary>Removes the run-time listeners; persistent ones stay.</summary>
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();

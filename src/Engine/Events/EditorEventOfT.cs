@@ -5,7 +5,7 @@ namespace Zintari.Engine;
 /// listeners may take that argument, a fixed argument of their own, or none. Runs its listeners like
 /// <see cref="EditorEvent"/>.
 /// </summary>
-public sealed class EditorEvent<T> : EditorEventBase
+public sealed class EditorEvent<T> : EditorEventBase, IReusableRecord
 {
     // Not a setting: run-time listeners belong to the object that added them, never to its clones.
     private Action<T>[] listeners = Array.Empty<Action<T>>();
@@ -22,6 +22,9 @@ public sealed class EditorEvent<T> : EditorEventBase
 
     /// <summary>Removes the last matching run-time listener; nothing happens when it is not there.</summary>
     public void RemoveListener(Action<T> listener) => listeners = ListenerArrays.Remove(listeners, listener);
+
+    /// <summary>A pooled clone keeping this event starts its next life with no run-time listener, as a new event does.</summary>
+    void IReusableRecord.ResetForReuse() => RemoveAllListeners();
 
     /// <summary>Removes the run-time listeners; persistent ones stay.</summary>
     public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();

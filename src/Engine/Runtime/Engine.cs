@@ -134,7 +134,7 @@ public sealed partial class Engine : IDisposable
         var pool = clonePools.For(original);
         if (pool is null || !pool.TryTake(out var copy))
         {
-            copy = ObjectCloner.CloneTree(original);
+            copy = ObjectCloner.CloneTree(original, pool?.Made);
         }
 
         copy.PooledBy = pool;

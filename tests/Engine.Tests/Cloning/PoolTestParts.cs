@@ -57,3 +57,27 @@ public sealed class Series : Component
 {
     public float[] values = { 1f, 2f };
 }
+
+/// <summary>Settings of every kind a pool restores: an array, a list, a nested record and an editor event.</summary>
+public sealed class Loadout : Component
+{
+    public float[] values = { 1f, 2f };
+    public List<int> counts = new() { 3 };
+    public Badge badge = new();
+    public EditorEvent Fired = new();
+
+    public void Ping()
+    {
+    }
+}
+
+/// <summary>A settings record with run-time state of its own.</summary>
+public sealed class Badge
+{
+    public string Text = "gold";
+    private int worn;
+
+    public int Worn => worn;
+
+    public void Wear() => worn++;
+}

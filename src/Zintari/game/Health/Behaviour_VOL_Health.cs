@@ -116,7 +116,15 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable, IReusableComp
 
     private IEnumerator<Wait> RemoveAfterDelay()
     {
-        yield return Wait.For(GameWaits.SecondsAndNextFrame(Time, _destroyDelay));
+        // GameWaits.SecondsAndNextFrame written out: every dying enemy passes here, and a nested routine costs
+        // an iterator and a nesting stack more per death.
+        var startFrame = Time.FrameCount;
+        yield return Wait.ForSeconds(_destroyDelay);
+        if (Time.FrameCount == startFrame)
+        {
+            yield return Wait.NextFrame;
+        }
+
         SceneObject.Remove();
     }
 }
