@@ -59,6 +59,14 @@ public sealed partial class SceneObject
     {
         get
         {
+            // A root's world position is its local one: reading it (a crowd moved by code every frame, the
+            // physics following it) need not build the world matrix. The matrix keeps no negative zero and a
+            // turn that is not finite spoils its position: those go the long way.
+            if (worldDirty && Parent is null && IsFinite(localPosition) && IsFinite(localRotation))
+            {
+                return new Vector3(WithoutNegativeZero(localPosition.X), WithoutNegativeZero(localPosition.Y), WithoutNegativeZero(localPosition.Z));
+            }
+
             EnsureWorld();
             return localToWorld.Translation;
         }
@@ -156,6 +164,13 @@ public sealed partial class SceneObject
             children[i].MarkPlacementChanged();
         }
     }
+
+    private static bool IsFinite(Vector3 value) => float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z);
+
+    private static bool IsFinite(Quaternion value) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W);
+
+    private static float WithoutNegativeZero(float value) => value == 0f ? 0f : value;
 
     private void EnsureWorld()
     {

@@ -75,6 +75,12 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>Whether the body waits in the module's list of bodies whose shapes the step's tree update puts back.</summary>
     public bool LateInTree { get; set; }
 
+    /// <summary>
+    /// Whether the rigid body's forces, impulses or move targets may have changed since the step last applied
+    /// them. A crowd moved by code has none, and the step need not fetch every rigid body to find that out.
+    /// </summary>
+    public bool HasQueued { get; set; }
+
     /// <summary>Steps in a row the body has moved slowly while its continuous collision was on.</summary>
     public int SlowSteps { get; set; }
 
@@ -102,6 +108,9 @@ internal sealed class PhysicsBody : ISlotted
         MinExtent = float.MaxValue;
         GravityAdded = default;
         SlowSteps = 0;
+
+        // What the rigid body queued before it had this body is applied in the first step.
+        HasQueued = rigidBody is not null;
         RestoreVelocity = null;
         RestoreAngularVelocity = null;
     }

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Zintari.Engine;
 
@@ -187,6 +188,27 @@ public sealed partial class PhysicsModule
         box.Min.X >= margin.Min.X && box.Min.Y >= margin.Min.Y && box.Min.Z >= margin.Min.Z &&
         box.Max.X <= margin.Max.X && box.Max.Y <= margin.Max.Y && box.Max.Z <= margin.Max.Z;
 
+    /// <summary>
+    /// Gives a body a velocity. A projectile flying straight is given the velocity it already has in every
+    /// step; for an awake kinematic body that is a write of what is there and a wake-up that only restarts its
+    /// way to sleep, which the world's step restarts anyway for any kinematic body that moves (a still one
+    /// keeps its own: nothing to wake). Anything else goes through Jitter2's setter.
+    /// </summary>
+    internal static void SetVelocity(JRigidBody jitter, in JVector velocity)
+    {
+        if (jitter.MotionType == MotionType.Kinematic && jitter.IsActive && SameBits(jitter.Data.Velocity, velocity))
+        {
+            return;
+        }
+
+        jitter.Velocity = velocity;
+    }
+
+    private static bool SameBits(in JVector a, in JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     /// <summary>Equal to the bit (a turn written again as it was must change nothing, not even the sign of a zero).</summary>
     private static bool SameBits(in JQuaternion a, in JQuaternion b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
@@ -275,9 +297,14 @@ public sealed partial class PhysicsModule
             var jitter = body.Jitter;
             if (body.RigidBody is { } rigidBody)
             {
-                ApplyMoveTargets(body, rigidBody, step);
-                ApplyPendingForces(body, rigidBody);
-                if (rigidBody.UseGravity && jitter.IsActive && jitter.MotionType == MotionType.Dynamic)
+                if (body.HasQueued)
+                {
+                    ApplyMoveTargets(body, rigidBody, step);
+                    ApplyPendingForces(body, rigidBody);
+                    body.HasQueued = false;
+                }
+
+                if (jitter.MotionType == MotionType.Dynamic && jitter.IsActive && rigidBody.UseGravity)
                 {
                     // Applied before the step, as forces are, so that a body falls g·t after t seconds. Written to the
                     // raw data: the Velocity setter would restart the body's way to sleep every step. The raw data

@@ -23,6 +23,11 @@ public sealed class RigidBody : Component, IReusableComponent
 
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private Vector3 pendingVelocityChange;
+    private Vector3 pendingTorqueImpulse;
+    private Vector3 pendingAngularVelocityChange;
+    private Vector3? moveTarget;
+    private Quaternion? moveRotationTarget;
 
     public float Mass
     {
@@ -107,7 +112,7 @@ public sealed class RigidBody : Component, IReusableComponent
             velocity = value;
             if (Body is { } body)
             {
-                body.Jitter.Velocity = value.ToJitter();
+                PhysicsModule.SetVelocity(body.Jitter, value.ToJitter());
                 body.RestoreVelocity = null;
             }
         }
@@ -169,16 +174,56 @@ public sealed class RigidBody : Component, IReusableComponent
     internal PhysicsBody? Body { get; set; }
 
     /// <summary>Velocity change waiting for the next step (forces, impulses).</summary>
-    internal Vector3 PendingVelocityChange { get; set; }
+    internal Vector3 PendingVelocityChange
+    {
+        get => pendingVelocityChange;
+        set
+        {
+            pendingVelocityChange = value;
+            NoteQueued();
+        }
+    }
 
     /// <summary>Torque impulse waiting for the next step; the body's inertia turns it into angular velocity.</summary>
-    internal Vector3 PendingTorqueImpulse { get; set; }
+    internal Vector3 PendingTorqueImpulse
+    {
+        get => pendingTorqueImpulse;
+        set
+        {
+            pendingTorqueImpulse = value;
+            NoteQueued();
+        }
+    }
 
-    internal Vector3 PendingAngularVelocityChange { get; set; }
+    internal Vector3 PendingAngularVelocityChange
+    {
+        get => pendingAngularVelocityChange;
+        set
+        {
+            pendingAngularVelocityChange = value;
+            NoteQueued();
+        }
+    }
 
-    internal Vector3? MoveTarget { get; set; }
+    internal Vector3? MoveTarget
+    {
+        get => moveTarget;
+        set
+        {
+            moveTarget = value;
+            NoteQueued();
+        }
+    }
 
-    internal Quaternion? MoveRotationTarget { get; set; }
+    internal Quaternion? MoveRotationTarget
+    {
+        get => moveRotationTarget;
+        set
+        {
+            moveRotationTarget = value;
+            NoteQueued();
+        }
+    }
 
     internal Vector3 StoredVelocity => velocity;
 
@@ -249,6 +294,15 @@ public sealed class RigidBody : Component, IReusableComponent
     {
         MoveRotationTarget = Quaternion.Normalize(rotation);
         WakeUp();
+    }
+
+    /// <summary>Tells the body that the step before it has forces or targets to look at (see <see cref="PhysicsBody.HasQueued"/>).</summary>
+    private void NoteQueued()
+    {
+        if (Body is { } body)
+        {
+            body.HasQueued = true;
+        }
     }
 
     /// <summary>Wakes a sleeping body; harmless on an awake one or outside the physics.</summary>

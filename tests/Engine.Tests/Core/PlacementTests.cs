@@ -79,6 +79,40 @@ public class PlacementTests
         Assert.Equal(1, log.Count(LogLevel.Error));
     }
 
+    public static TheoryData<Vector3, Quaternion, Vector3> RootPlacements => new()
+    {
+        { new Vector3(1.5f, -2f, 60f), Quaternion.Identity, Vector3.One },
+        { new Vector3(-0f, 0f, -0f), Quaternion.Identity, Vector3.One },
+        { new Vector3(3f, -0f, 1e-30f), Rotations.FromEuler(20f, 130f, 250f), new Vector3(2f, 0.5f, -1f) },
+        { new Vector3(1e30f, -7f, 0.1f), Rotations.FromEuler(0f, 90f, 0f), Vector3.Zero },
+        { new Vector3(4f, 5f, 6f), new Quaternion(0f, 0f, 0f, 0f), Vector3.One },
+        { new Vector3(4f, 5f, 6f), Rotations.FromEuler(0f, 45f, 0f), new Vector3(float.NaN, 1f, float.PositiveInfinity) },
+        { new Vector3(float.NaN, 5f, float.NegativeInfinity), Quaternion.Identity, Vector3.One },
+    };
+
+    /// <summary>A root's position is read without its world matrix while the matrix is stale: both must agree to the bit.</summary>
+    [Theory]
+    [MemberData(nameof(RootPlacements))]
+    public void A_root_reads_the_position_its_world_matrix_holds(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        SceneObject Place() => new("Root") { LocalPosition = position, LocalRotation = rotation, LocalScale = scale };
+        var fromMatrix = Place().LocalToWorld.Translation;
+        var root = Place();
+
+        AssertSameBits(fromMatrix, root.Position);
+        root.LocalPosition = position;
+        AssertSameBits(fromMatrix, root.Position);
+        _ = root.LocalToWorld;
+        AssertSameBits(fromMatrix, root.Position);
+    }
+
+    private static void AssertSameBits(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(actual.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(actual.Y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(actual.Z));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

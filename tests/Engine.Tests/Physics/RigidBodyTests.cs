@@ -34,6 +34,39 @@ public sealed class RigidBodyTests
         Assert.Equal(0f, body.Velocity.Y);
     }
 
+    public static TheoryData<string, bool, Action<RigidBody>, Func<RigidBody, float>, float> QueuedWhileOff => new()
+    {
+        // name, kinematic, what is queued while the body is off, what is read after its first step back, expected
+        { "velocity change", false, body => body.AddForce(new Vector3(7f, 0f, 0f), ForceMode.VelocityChange), body => body.Velocity.X, 7f },
+        { "impulse on mass 2", false, body => body.AddForce(new Vector3(5f, 0f, 0f), ForceMode.Impulse), body => body.Velocity.X, 2.5f },
+        { "angular velocity change", false, body => body.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.VelocityChange), body => body.AngularVelocity.Y, 2f },
+        { "move target", true, body => body.MovePosition(new Vector3(0f, 0f, 3f)), body => body.SceneObject.Position.Z, 3f },
+    };
+
+    /// <summary>What a rigid body queued while it had no physics body is applied in its first step with one.</summary>
+    [Theory]
+    [MemberData(nameof(QueuedWhileOff))]
+    public void Pushes_queued_while_switched_off_act_in_the_first_step_back(string name, bool kinematic, Action<RigidBody> push, Func<RigidBody, float> read, float expected)
+    {
+        using var world = new PhysicsWorld();
+        var ball = world.Sphere("Ball", Vector3.Zero, 0.5f, kinematic ? Motion.Kinematic : Motion.Dynamic);
+        var body = ball.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Mass = 2f;
+        body.AngularDrag = 0f;
+        world.Run(3);
+
+        body.Enabled = false;
+        world.Run(2);
+        push(body);
+        world.Run(2);
+        Assert.Equal(0f, read(body));
+        body.Enabled = true;
+        world.Run(1);
+
+        Assert.True(MathF.Abs(read(body) - expected) < 1e-3f, $"{name}: {read(body)}");
+    }
+
     [Fact]
     public void Drag_takes_its_share_of_velocity_per_second_and_gravity_adds_up()
     {
