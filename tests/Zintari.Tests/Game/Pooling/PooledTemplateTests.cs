@@ -65,6 +65,7 @@ public sealed class PooledTemplateTests
         { "templates/Defence/BlockLevel1", "" },
         { "templates/Defence/BlockLevel2", "" },
         { "templates/Defence/BlockLevel3", "" },
+        { "templates/Defence/BlockLevel4", "" },
     };
 
     [Theory]
