@@ -18,7 +18,7 @@ internal static class ObjectCloner
         pooledContext = null;
         try
         {
-            var copy = CopyObjects(original, context);
+            var copy = CopyObjects(original, context, isRoot: true);
             if (made is not null)
             {
                 context.NoteMadeFor(made, copy);
@@ -34,7 +34,7 @@ internal static class ObjectCloner
         }
     }
 
-    private static SceneObject CopyObjects(SceneObject original, CloneContext context)
+    private static SceneObject CopyObjects(SceneObject original, CloneContext context, bool isRoot)
     {
         var copy = new SceneObject(original.Name)
         {
@@ -45,7 +45,9 @@ internal static class ObjectCloner
             LocalScale = original.LocalScale,
         };
         copy.SetActive(original.ActiveSelf);
-        copy.ReserveForClone(original.Components.Count, original.Children.Count);
+        // The root keeps room for one more component: code often marks a fresh clone with one (a gun stamps
+        // its shells), which then needs no bigger list.
+        copy.ReserveForClone(original.Components.Count + (isRoot ? 1 : 0), original.Children.Count);
         context.Add(original, copy);
         foreach (var component in original.Components)
         {
@@ -66,7 +68,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            copy.AdoptClonedChild(CopyObjects(child, context));
+            copy.AdoptClonedChild(CopyObjects(child, context, isRoot: false));
         }
 
         return copy;
