@@ -159,6 +159,11 @@ public sealed partial class SceneObject
         worldDirty = true;
         PlacementVersion++;
         PlacementChanges++;
+        if (!hasChildren)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkPlacementChanged();

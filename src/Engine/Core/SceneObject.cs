@@ -11,6 +11,9 @@ public sealed partial class SceneObject
 {
     private readonly List<Component> components = new();
     private readonly List<SceneObject> children = new();
+
+    /// <summary>Kept with the object's own fields: a placement change of an object without children need not fetch the list.</summary>
+    private bool hasChildren;
     private bool activeSelf = true;
     private int layer;
 
@@ -316,7 +319,7 @@ public sealed partial class SceneObject
 
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveChild(this);
         }
         else
         {
@@ -326,7 +329,7 @@ public sealed partial class SceneObject
         Parent = newParent;
         if (newParent is not null)
         {
-            newParent.children.Add(this);
+            newParent.AddChild(this);
         }
         else
         {
@@ -347,7 +350,18 @@ public sealed partial class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    /// <summary>Appends a dormant, parentless copy as the last child while a clone is being assembled.</summary>
+    private void AddChild(SceneObject child)
+    {
+        children.Add(child);
+        hasChildren = true;
+    }
+
+    private void RemoveChild(SceneObject child)
+    {
+        children.Remove(child);
+        hasChildren = children.Count > 0;
+    }
+
     /// <summary>Makes room for a clone's components and children at once, so the lists do not grow one step at a time.</summary>
     internal void ReserveForClone(int componentCount, int childCount)
     {
@@ -362,10 +376,11 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Appends a dormant, parentless copy as the last child while a clone is being assembled.</summary>
     internal void AdoptClonedChild(SceneObject child)
     {
         child.Parent = this;
-        children.Add(child);
+        AddChild(child);
         child.RecomputeDormantActive(ActiveInHierarchy);
         child.MarkPlacementChanged();
     }
@@ -422,7 +437,7 @@ public sealed partial class SceneObject
 
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveChild(this);
             Parent = null;
         }
         else

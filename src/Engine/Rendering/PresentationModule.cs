@@ -16,7 +16,7 @@ public sealed class PresentationModule : EngineModule
     internal readonly LiveList<Light> lights = new();
     internal readonly LiveList<SceneLighting> lightings = new();
     internal readonly LiveList<VideoPlayer> videoPlayers = new();
-    private readonly Stack<Particle[]> spareParticleBuffers = new();
+    private readonly List<Particle[]> spareParticleBuffers = new();
     private readonly Stack<RandomSource> spareEffectRandoms = new();
     private int effectSeeds;
 
@@ -82,24 +82,37 @@ public sealed class PresentationModule : EngineModule
     internal void GiveBackEffectRandom(RandomSource random) => spareEffectRandoms.Push(random);
 
     /// <summary>
-    /// A particle buffer of at least <paramref name="length"/>: the last one a hidden burst gave back when it is
-    /// long enough, so bursts that come and go keep reusing the same few buffers.
+    /// A particle buffer of at least <paramref name="length"/>: the shortest one hidden bursts gave back that is
+    /// long enough (the last given back of equals), so bursts that come and go keep reusing the same few
+    /// buffers, also when bursts of other sizes gave theirs back in between; a new one only when none fits.
     /// </summary>
     internal Particle[] TakeParticleBuffer(int length)
     {
-        if (spareParticleBuffers.TryPeek(out var spare) && spare.Length >= length)
+        var best = -1;
+        for (var i = spareParticleBuffers.Count - 1; i >= 0; i--)
         {
-            return spareParticleBuffers.Pop();
+            var spareLength = spareParticleBuffers[i].Length;
+            if (spareLength >= length && (best < 0 || spareLength < spareParticleBuffers[best].Length))
+            {
+                best = i;
+            }
         }
 
-        return new Particle[length];
+        if (best < 0)
+        {
+            return new Particle[length];
+        }
+
+        var spare = spareParticleBuffers[best];
+        spareParticleBuffers.RemoveAt(best);
+        return spare;
     }
 
     internal void GiveBackParticleBuffer(Particle[] buffer)
     {
         if (buffer.Length > 0)
         {
-            spareParticleBuffers.Push(buffer);
+            spareParticleBuffers.Add(buffer);
         }
     }
 }

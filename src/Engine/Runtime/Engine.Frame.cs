@@ -143,7 +143,7 @@ public sealed partial class Engine
     /// one that threw (reported). One guard around the whole run rather than one per call keeps the hot loop a
     /// plain loop of calls; the call is a struct's, so each kind of update gets a loop of its own.
     /// </summary>
-    private static int RunUpdatesFrom<T, TCall>(UpdateList<T> list, T?[] items, int count, int start, string phase)
+    private static int RunUpdatesFrom<T, TCall>(UpdateList<T> list, UpdateList<T>.Entry[] items, int count, int start, string phase)
         where T : class
         where TCall : struct, IUpdateCall<T>
     {
@@ -166,14 +166,14 @@ public sealed partial class Engine
     /// loop would store and reload its index and entry around every call. Only the index of the entry being
     /// called is written out, for the guard to name a failure.
     /// </summary>
-    private static void RunUpdateRange<T, TCall>(T?[] items, int count, int start, ref int reached)
+    private static void RunUpdateRange<T, TCall>(UpdateList<T>.Entry[] items, int count, int start, ref int reached)
         where T : class
         where TCall : struct, IUpdateCall<T>
     {
         var call = default(TCall);
         for (var i = start; i < count; i++)
         {
-            var update = items[i];
+            var update = items[i].Update;
             if (update is not null)
             {
                 reached = i;

@@ -67,6 +67,40 @@ public class PlacementTests
         AssertNear(Vector3.UnitX, child.Forward);
     }
 
+    /// <summary>Children come and go; a moved parent carries exactly those it has at the time.</summary>
+    [Fact]
+    public void A_moved_parent_carries_the_children_it_has_now()
+    {
+        var parent = new SceneObject("P");
+        var first = new SceneObject("First") { LocalPosition = new Vector3(0f, 1f, 0f) };
+        var second = new SceneObject("Second") { LocalPosition = new Vector3(0f, 2f, 0f) };
+        first.SetParent(parent, keepWorldPlacement: false);
+        second.SetParent(parent, keepWorldPlacement: false);
+        _ = first.Position;
+        _ = second.Position;
+
+        first.SetParent(null);
+        parent.Position = new Vector3(5f, 0f, 0f);
+        AssertNear(new Vector3(5f, 2f, 0f), second.Position);
+        AssertNear(new Vector3(0f, 1f, 0f), first.Position);
+
+        second.SetParent(null);
+        parent.Position = new Vector3(7f, 0f, 0f);
+        AssertNear(new Vector3(5f, 2f, 0f), second.Position);
+
+        first.SetParent(parent, keepWorldPlacement: false);
+        _ = first.Position;
+        parent.Position = new Vector3(9f, 0f, 0f);
+        AssertNear(new Vector3(9f, 1f, 0f), first.Position);
+
+        var copy = new SceneObject("Copy");
+        var adopted = new SceneObject("Adopted") { LocalPosition = new Vector3(0f, 0f, 3f) };
+        copy.AdoptClonedChild(adopted);
+        _ = adopted.Position;
+        copy.Position = new Vector3(1f, 0f, 0f);
+        AssertNear(new Vector3(1f, 0f, 3f), adopted.Position);
+    }
+
     [Fact]
     public void An_object_cannot_become_its_own_descendant()
     {

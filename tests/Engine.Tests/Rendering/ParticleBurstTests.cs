@@ -119,4 +119,46 @@ public class ParticleBurstTests
         Assert.Equal(42, fresh.Length);
         Assert.Equal(fresh, afterRemoved);
     }
+
+    /// <summary>Lengths of the spare buffers given back, in order; the length asked for; which spare comes back (-1: a new buffer).</summary>
+    public static TheoryData<int[], int, int> BufferTakes => new()
+    {
+        { new[] { 18, 8 }, 18, 0 },      // a short spare given back last does not hide a long enough one below it
+        { new[] { 8, 18, 8 }, 8, 2 },    // of equals, the last given back
+        { new[] { 40, 18, 8 }, 12, 1 },  // the shortest that fits, so the long one stays for a long burst
+        { new[] { 8, 12 }, 18, -1 },     // none fits: a new one, the spares stay
+        { new int[0], 4, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BufferTakes))]
+    public void A_burst_takes_the_shortest_spare_buffer_that_fits_its_particles(int[] spareLengths, int length, int expected)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        var presentation = PresentationModule.Of(host.Engine);
+        var spares = spareLengths.Select(n => new Particle[n]).ToArray();
+        foreach (var spare in spares)
+        {
+            presentation.GiveBackParticleBuffer(spare);
+        }
+
+        var taken = presentation.TakeParticleBuffer(length);
+
+        Assert.True(taken.Length >= length);
+        if (expected >= 0)
+        {
+            Assert.Same(spares[expected], taken);
+        }
+        else
+        {
+            Assert.DoesNotContain(spares, spare => ReferenceEquals(spare, taken));
+        }
+
+        // What was not taken is still there for the next bursts.
+        var rest = spares.Where((_, i) => i != expected).ToList();
+        foreach (var spare in rest.OrderBy(spare => spare.Length))
+        {
+            Assert.Same(spare, presentation.TakeParticleBuffer(spare.Length));
+        }
+    }
 }
