@@ -29,6 +29,12 @@ public sealed class StayListenerChangeTests
 
         /// <summary>The visitor's object gets a stay listener (the other side of the pair).</summary>
         VisitorGainsListener,
+
+        /// <summary>
+        /// The trigger's rigid body sits below another one whose object has a stay listener, and is switched off:
+        /// the trigger becomes a shape of the outer body, and its object is told.
+        /// </summary>
+        OuterBodyTakesTheTriggerOver,
     }
 
     /// <summary>
@@ -41,6 +47,7 @@ public sealed class StayListenerChangeTests
     [InlineData(Change.BodyObjectGainsListener)]
     [InlineData(Change.TriggerGainsListenerWhileDormant)]
     [InlineData(Change.VisitorGainsListener)]
+    [InlineData(Change.OuterBodyTakesTheTriggerOver)]
     public void A_stay_listener_that_arrives_mid_contact_hears_the_next_steps(Change change)
     {
         using var world = new PhysicsWorld();
@@ -59,6 +66,17 @@ public sealed class StayListenerChangeTests
                 break;
             case Change.VisitorGainsListener:
                 counter = visitor.AddComponent<StayCounter>();
+                break;
+            case Change.OuterBodyTakesTheTriggerOver:
+                var outer = world.Object("Outer", Vector3.Zero);
+                var outerBody = outer.AddComponent<RigidBody>();
+                outerBody.IsKinematic = true;
+                outerBody.UseGravity = false;
+                counter = outer.AddComponent<StayCounter>();
+                carrier.SetParent(outer, keepWorldPlacement: false);
+                world.Run(3);
+                Assert.Equal(0, counter.Stays);
+                carrier.GetComponent<RigidBody>()!.Enabled = false;
                 break;
             default:
                 var holder = new SceneObject("Holder");
