@@ -1,4 +1,6 @@
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Zintari.Engine;
@@ -24,12 +26,21 @@ internal sealed class PhysicsBody : ISlotted
     public PhysicsBody(JRigidBody jitter, SceneObject owner, BodyKind kind, RigidBody? rigidBody, CharacterController? controller)
     {
         Jitter = jitter;
+        Handle = jitter.Handle;
         Kind = kind;
         jitter.Tag = this;
         Join(owner, rigidBody, controller);
     }
 
     public JRigidBody Jitter { get; }
+
+    /// <summary>
+    /// Where Jitter2 keeps the body's state (pose, velocities, flags) for as long as the body is in its world.
+    /// The passes over every body before and after the step read it here, without fetching the body object
+    /// for each of a crowd. A reference taken from it lasts only until the body wakes or falls asleep (the
+    /// world then moves its state).
+    /// </summary>
+    public JHandle<RigidBodyData> Handle { get; }
 
     public SceneObject Owner { get; private set; } = null!;
 
@@ -75,11 +86,20 @@ internal sealed class PhysicsBody : ISlotted
     /// <summary>Whether the body waits in the module's list of bodies whose shapes the step's tree update puts back.</summary>
     public bool LateInTree { get; set; }
 
+    /// <summary>How far ahead of the body the shapes waiting for the step's tree update are filed.</summary>
+    public JVector TreeLead { get; set; }
+
+    /// <summary>The module's frame in which code last moved the body.</summary>
+    public long MovedFrame { get; set; }
+
     /// <summary>
     /// Whether the rigid body's forces, impulses or move targets may have changed since the step last applied
     /// them. A crowd moved by code has none, and the step need not fetch every rigid body to find that out.
     /// </summary>
     public bool HasQueued { get; set; }
+
+    /// <summary>Whether Jitter2's continuous collision is on for the body, kept here as only the module switches it.</summary>
+    public bool ContinuousCollision { get; set; }
 
     /// <summary>Steps in a row the body has moved slowly while its continuous collision was on.</summary>
     public int SlowSteps { get; set; }
@@ -108,6 +128,7 @@ internal sealed class PhysicsBody : ISlotted
         MinExtent = float.MaxValue;
         GravityAdded = default;
         SlowSteps = 0;
+        ContinuousCollision = Jitter.EnableCcd;
 
         // What the rigid body queued before it had this body is applied in the first step.
         HasQueued = rigidBody is not null;

@@ -13,6 +13,9 @@ public sealed partial class PhysicsModule
     /// <summary>Bodies moved by code in the sync before a step whose shapes left their place in the tree (see <see cref="MoveKinematic"/>).</summary>
     private readonly List<PhysicsBody> lateInTree = new();
 
+    /// <summary>Whether the shapes waiting for the step's tree update took their lead in this step.</summary>
+    private bool lateLed;
+
     /// <summary>True during the sync that the world's step follows at once.</summary>
     private bool stepFollows;
 
@@ -121,13 +124,18 @@ public sealed partial class PhysicsModule
     /// move: a crowd moved by code paid that for every body in every step. Here the
     /// shapes' boxes follow, and a shape goes back into the tree only once its box left its place there. In the
     /// sync just before a step, an awake body's shapes wait for the step's own tree update, which puts them
-    /// back with a margin (so the next small moves stay inside); at any other time they go back at once, as
-    /// queries must find them. The rest is what the setter does to a kinematic body: its world inertia stays
-    /// zero, its contacts' cache is cleared, and it wakes.
+    /// back with a margin; at any other time they go back at once, as queries must find them. Either way the
+    /// place a shape gets reaches ahead along the move (see <see cref="LeadOf"/>): a body moved by code has no
+    /// velocity for the tree to widen its margin by, and a walker crossing a margin of the tree's own in two or
+    /// three steps came back to the tree every other step, most of the crowd in the step after a frame without
+    /// one. The rest is what the setter does to a kinematic body: its world inertia stays zero, its contacts'
+    /// cache is cleared, and it wakes.
     /// </summary>
     private void MoveKinematic(PhysicsBody body, in JVector position)
     {
         var jitter = body.Jitter;
+        var lead = LeadOf(body, position - jitter.Data.Position);
+        body.MovedFrame = frame;
         jitter.Data.Position = position;
         jitter.ClearContactCache();
         var tree = jitter.World.DynamicTree;
@@ -145,6 +153,7 @@ public sealed partial class PhysicsModule
 
             if (stepFollows && tree.IsActive(shape))
             {
+                body.TreeLead = lead;
                 if (!body.LateInTree)
                 {
                     body.LateInTree = true;
@@ -153,32 +162,109 @@ public sealed partial class PhysicsModule
             }
             else
             {
-                tree.Update(shape);
+                FileWithLead(tree, shape, lead);
             }
         }
 
         jitter.SetActivationState(true);
     }
 
-    /// <summary>After the step: a shape the step's tree update did not put back (its body fell asleep) goes back now.</summary>
+    /// <summary>Frames of a walk the place a moved shape gets in the tree reaches ahead.</summary>
+    private const float LeadFrames = 16f;
+
+    /// <summary>
+    /// How far ahead of a body moved by <paramref name="move"/> its next place in the tree reaches: as far as it
+    /// goes in <see cref="LeadFrames"/> frames at the pace of this move (a move since the frame before the last
+    /// covered two of them), at most the body's own size. A jump further than half the body is a teleport, not a
+    /// walk, and gets none.
+    /// </summary>
+    private JVector LeadOf(PhysicsBody body, in JVector move)
+    {
+        var size = 2f * body.MinExtent;
+        if (move.LengthSquared() * 4f > size * size)
+        {
+            return JVector.Zero;
+        }
+
+        var lead = move * (LeadFrames / Math.Max(1, frame - body.MovedFrame));
+        var length = lead.Length();
+        return length > size ? lead * (size / length) : lead;
+    }
+
+    /// <summary>Puts a shape back into the tree at once, its place reaching along <paramref name="lead"/>, its own box exact.</summary>
+    private static void FileWithLead(DynamicTree tree, RigidBodyShape shape, in JVector lead)
+    {
+        if (lead.Equals(JVector.Zero) || shape is not IColliderShape leading)
+        {
+            tree.Update(shape);
+            return;
+        }
+
+        leading.TreeLead = lead;
+        tree.Update(shape);
+        leading.TreeLead = JVector.Zero;
+        shape.UpdateWorldBoundingBox(0f);
+    }
+
+    /// <summary>
+    /// Runs inside the step, after its collision detection and before its tree update: the shapes waiting for
+    /// the tree take their lead now, so the tree files them with it. Nothing of the step before reads it (a
+    /// sweep of continuous collision measures the shapes it meets by their boxes).
+    /// </summary>
+    private void LeadLateShapes()
+    {
+        if (lateLed)
+        {
+            return;
+        }
+
+        lateLed = true;
+        for (var i = 0; i < lateInTree.Count; i++)
+        {
+            var body = lateInTree[i];
+            var jitter = body.Jitter;
+            var shapes = jitter.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                if (shapes[s] is IColliderShape leading && !IsInItsPlace(jitter.World.DynamicTree, shapes[s]))
+                {
+                    leading.TreeLead = body.TreeLead;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// After the step: a shape the step's tree update did not put back (its body fell asleep) goes back now, and
+    /// every shape's box is exact again.
+    /// </summary>
     private void CatchUpTree()
     {
         for (var i = 0; i < lateInTree.Count; i++)
         {
             var body = lateInTree[i];
             body.LateInTree = false;
+            body.TreeLead = JVector.Zero;
             var jitter = body.Jitter;
             var shapes = jitter.Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
-                if (!IsInItsPlace(jitter.World.DynamicTree, shapes[s]))
+                var shape = shapes[s];
+                if (!IsInItsPlace(jitter.World.DynamicTree, shape))
                 {
-                    jitter.World.DynamicTree.Update(shapes[s]);
+                    jitter.World.DynamicTree.Update(shape);
+                }
+
+                if (shape is IColliderShape leading && !leading.TreeLead.Equals(JVector.Zero))
+                {
+                    leading.TreeLead = JVector.Zero;
+                    shape.UpdateWorldBoundingBox(0f);
                 }
             }
         }
 
         lateInTree.Clear();
+        lateLed = false;
     }
 
     private static bool IsInItsPlace(DynamicTree tree, RigidBodyShape shape) =>
@@ -294,7 +380,6 @@ public sealed partial class PhysicsModule
                 continue;
             }
 
-            var jitter = body.Jitter;
             if (body.RigidBody is { } rigidBody)
             {
                 if (body.HasQueued)
@@ -304,20 +389,22 @@ public sealed partial class PhysicsModule
                     body.HasQueued = false;
                 }
 
-                if (jitter.MotionType == MotionType.Dynamic && jitter.IsActive && rigidBody.UseGravity)
+                ref var data = ref body.Handle.Data;
+                if (data.MotionType == MotionType.Dynamic && data.IsActive && rigidBody.UseGravity)
                 {
                     // Applied before the step, as forces are, so that a body falls g·t after t seconds. Written to the
                     // raw data: the Velocity setter would restart the body's way to sleep every step. The raw data
                     // also skips the setter's masking of frozen axes: mask them here.
                     body.GravityAdded = rigidBody.FreeAxes(gravityStep);
-                    jitter.Data.Velocity += body.GravityAdded;
+                    data.Velocity += body.GravityAdded;
                 }
 
                 UpdateContinuousCollision(body, step);
             }
 
-            body.StartPosition = jitter.Position;
-            body.StartVelocity = jitter.Velocity;
+            ref var start = ref body.Handle.Data;
+            body.StartPosition = start.Position;
+            body.StartVelocity = start.Velocity;
         }
     }
 
@@ -329,18 +416,20 @@ public sealed partial class PhysicsModule
     /// </summary>
     private static void UpdateContinuousCollision(PhysicsBody body, float step)
     {
-        var jitter = body.Jitter;
-        if (jitter.MotionType == MotionType.Dynamic && TriggerGrid.IsFast(jitter.Velocity * step, body.MinExtent))
+        ref var data = ref body.Handle.Data;
+        if (data.MotionType == MotionType.Dynamic && TriggerGrid.IsFast(data.Velocity * step, body.MinExtent))
         {
             body.SlowSteps = 0;
-            if (!jitter.EnableCcd)
+            if (!body.ContinuousCollision)
             {
-                jitter.EnableCcd = true;
+                body.Jitter.EnableCcd = true;
+                body.ContinuousCollision = true;
             }
         }
-        else if (jitter.EnableCcd && ++body.SlowSteps > SlowStepsBeforeDiscrete)
+        else if (body.ContinuousCollision && ++body.SlowSteps > SlowStepsBeforeDiscrete)
         {
-            jitter.EnableCcd = false;
+            body.Jitter.EnableCcd = false;
+            body.ContinuousCollision = false;
         }
     }
 
@@ -435,35 +524,37 @@ public sealed partial class PhysicsModule
                 continue;
             }
 
-            var jitter = body.Jitter;
-            body.Displacement = jitter.Position - body.StartPosition;
-            if (!jitter.IsActive && !body.GravityAdded.Equals(JVector.Zero))
+            ref var data = ref body.Handle.Data;
+            body.Displacement = data.Position - body.StartPosition;
+            if (!data.IsActive && !body.GravityAdded.Equals(JVector.Zero))
             {
                 // The body fell asleep in this step before the solver could use the gravity given to it.
-                jitter.Data.Velocity -= body.GravityAdded;
+                data.Velocity -= body.GravityAdded;
             }
 
             body.GravityAdded = JVector.Zero;
             if (body.RestoreVelocity is { } velocity)
             {
-                jitter.Velocity = velocity;
+                body.Jitter.Velocity = velocity;
                 body.RestoreVelocity = null;
             }
 
             if (body.RestoreAngularVelocity is { } angular)
             {
-                jitter.AngularVelocity = angular;
+                body.Jitter.AngularVelocity = angular;
                 body.RestoreAngularVelocity = null;
             }
 
-            if (body.Kind != BodyKind.Rigid || !jitter.IsActive)
+            // The setters above may have woken the body, which moves its state.
+            ref var pose = ref body.Handle.Data;
+            if (body.Kind != BodyKind.Rigid || !pose.IsActive)
             {
                 continue;
             }
 
             var owner = body.Owner;
-            var position = jitter.Position;
-            var orientation = jitter.Orientation;
+            var position = pose.Position;
+            var orientation = pose.Orientation;
             var moved = false;
             if (!position.Equals(body.WrittenPosition))
             {

@@ -37,6 +37,9 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     private float dampingStep;
     private bool disposed;
 
+    /// <summary>Frames begun since the module joined its engine.</summary>
+    private long frame;
+
     public PhysicsModule()
     {
         world = new World
@@ -50,6 +53,9 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
         // Two filters doing the same: handing the tree the other one makes it rebuild its pairs (see RebuildPairs).
         treeFilters = [static (a, b) => MayTouch(a, b), static (a, b) => MayTouch(a, b)];
         world.DynamicTree.Filter = treeFilters[0];
+
+        // Shapes waiting for the step's tree update take their lead inside the step (see LeadLateShapes).
+        world.PostSubStep += _ => LeadLateShapes();
         rayFilter = AcceptsQueryProxy;
         rayStartsOutside = static result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
         sweepFilter = AcceptsQueryProxy;
@@ -116,6 +122,8 @@ public sealed partial class PhysicsModule : EngineModule, IDisposable
     public bool GetLayerCollision(int layerA, int layerB) => LayerCollisions.Collides(layerA, layerB);
 
     public void Dispose() => Shutdown();
+
+    protected internal override void BeginFrame() => frame++;
 
     protected internal override void PhysicsStep(float step)
     {

@@ -74,6 +74,7 @@ public sealed class ReusedSettingsTests : IDisposable
         Assert.Equal((1, 0, 0), (reused.Fired.PersistentListenerCount, reused.Fired.ListenerCount, heard));
         Assert.Same(reused, reused.Fired.GetPersistentListener(0).Target);
         Assert.Equal(new[] { 1f, 2f }, handedIn);
+        Assert.NotSame(handedIn, reused.values);
         Assert.Equal(lastLife == "set an element" ? new[] { 1f, 9f } : new[] { 1f, 2f }, values);
     }
 

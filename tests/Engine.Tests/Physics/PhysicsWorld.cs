@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Zintari.Engine.Tests.Physics;
 
-/// <summary>A headless engine stepping one physics step per frame, and builders for the bodies the tests put in it.</summary>
+/// <summary>
+/// A headless engine stepping one physics step per frame (or frames of another length, some of them without a
+/// step or with two), and builders for the bodies the tests put in it.
+/// </summary>
 internal sealed class PhysicsWorld : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PhysicsWorld()
+    public PhysicsWorld(float frameDuration = Step)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = 1, FixedFrameDuration = Step, PhysicsStep = Step });
+        Host = new HeadlessHost(new EngineOptions { Seed = 1, FixedFrameDuration = frameDuration, PhysicsStep = Step });
         Host.Engine.LoadSceneNow("Physics", _ => { });
         Module = PhysicsModule.Of(Host.Engine)!;
     }

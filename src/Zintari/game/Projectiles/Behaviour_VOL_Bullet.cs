@@ -11,9 +11,16 @@ public sealed class Behaviour_VOL_Bullet : Component, IReusableProjectilePart
 {
     [Setting] private float[] _damagePerHits = Array.Empty<float>();
 
+    // Made with the bullet, so a shell cloned ahead of its scene's play brings it along.
+    private readonly Action<SceneObject> hitTarget;
     private Behaviour_VOL_Attack? _attack;
     private int _currentDamageIndex;
     private bool startsOverOnEnable;
+
+    public Behaviour_VOL_Bullet()
+    {
+        hitTarget = OnHitTarget;
+    }
 
     public float[] damagePerHits => _damagePerHits;
 
@@ -27,7 +34,7 @@ public sealed class Behaviour_VOL_Bullet : Component, IReusableProjectilePart
     {
         _attack = SceneObject.GetComponentInChildren<Behaviour_VOL_Attack>(includeInactive: true) ??
                   SceneObject.AddComponent<Behaviour_VOL_Attack>();
-        _attack.OnAttack.AddListener(OnHitTarget);
+        _attack.OnAttack.AddListener(hitTarget);
     }
 
     protected override void OnStart() => ArmFirstHit();
@@ -60,7 +67,7 @@ public sealed class Behaviour_VOL_Bullet : Component, IReusableProjectilePart
 
     protected override void OnRemove()
     {
-        _attack?.OnAttack.RemoveListener(OnHitTarget);
+        _attack?.OnAttack.RemoveListener(hitTarget);
     }
 
     /// <summary>Moves on to the next damage value, or ends the projectile after the last one.</summary>
