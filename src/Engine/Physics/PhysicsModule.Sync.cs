@@ -3,7 +3,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Zintari.Engine;
 
@@ -280,14 +279,15 @@ public sealed partial class PhysicsModule
     /// way to sleep, which the world's step restarts anyway for any kinematic body that moves (a still one
     /// keeps its own: nothing to wake). Anything else goes through Jitter2's setter.
     /// </summary>
-    internal static void SetVelocity(JRigidBody jitter, in JVector velocity)
+    internal static void SetVelocity(PhysicsBody body, in JVector velocity)
     {
-        if (jitter.MotionType == MotionType.Kinematic && jitter.IsActive && SameBits(jitter.Data.Velocity, velocity))
+        ref var data = ref body.Handle.Data;
+        if (data.MotionType == MotionType.Kinematic && data.IsActive && SameBits(data.Velocity, velocity))
         {
             return;
         }
 
-        jitter.Velocity = velocity;
+        body.Jitter.Velocity = velocity;
     }
 
     private static bool SameBits(in JVector a, in JVector b) =>

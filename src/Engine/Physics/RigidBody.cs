@@ -112,7 +112,7 @@ public sealed class RigidBody : Component, IReusableComponent
             velocity = value;
             if (Body is { } body)
             {
-                PhysicsModule.SetVelocity(body.Jitter, value.ToJitter());
+                PhysicsModule.SetVelocity(body, value.ToJitter());
                 body.RestoreVelocity = null;
             }
         }

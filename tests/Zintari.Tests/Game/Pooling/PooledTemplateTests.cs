@@ -25,6 +25,9 @@ public sealed class PooledTemplateTests
         { "templates/Defence/BlockLevel4", "" },
         { "templates/Defence/BlockLevel5", "" },
         { "templates/Defence/BlockLevel6", "" },
+        { "templates/Merge/BlockSmall", "" },
+        { "templates/Merge/BlockMedium", "" },
+        { "templates/Merge/BlockLarge", "" },
     };
 
     [Theory]
