@@ -86,8 +86,8 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
 
     /// <summary>
     /// Whether the objects told of this collider's trigger contacts hear stays, as last looked up, and what that
-    /// answer rests on: the components of every object as of <see cref="TriggerStayCheckedAt"/> (see
-    /// <see cref="SceneObject.ComponentChanges"/>) and the rigid body's object then.
+    /// answer rests on: the components of every object of the engine as of <see cref="TriggerStayCheckedAt"/> (see
+    /// <see cref="Engine.ComponentChanges"/>) and the rigid body's object then.
     /// </summary>
     internal bool HearsTriggerStayAnswer { get; set; }
 
