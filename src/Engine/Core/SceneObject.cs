@@ -50,14 +50,6 @@ public sealed partial class SceneObject
     /// <summary>Changes whenever a component is added or taken off, so that views of the components can be cached.</summary>
     internal int ComponentsVersion { get; private set; }
 
-    /// <summary>
-    /// Bumped whenever any object gains or loses a component: what was looked up about many objects' components
-    /// (which of them hear contacts) stays valid for as long as this count stays the same.
-    /// </summary>
-    internal static long ComponentChanges => componentChanges;
-
-    private static long componentChanges;
-
     /// <summary>The object's contact listeners as the physics last gathered them (see <see cref="ContactListeners"/>).</summary>
     internal ContactListeners? ContactListeners { get; set; }
 
@@ -411,8 +403,12 @@ public sealed partial class SceneObject
     internal void MoveToSurvivors(Scene survivors)
     {
         SetSceneOfSubtree(survivors);
+        JoinedScene();
         survivors.AddRoot(this);
     }
+
+    /// <summary>Components the subtree gained or lost while dormant, or in another engine, count as changes of its engine now.</summary>
+    private void JoinedScene() => Scene?.Engine.NoteComponentChange();
 
     internal void RefreshLifecycle(Component component)
     {
@@ -465,10 +461,14 @@ public sealed partial class SceneObject
         ComponentsChanged();
     }
 
+    /// <summary>
+    /// Counts the change on the object and on its engine (see <see cref="Engine.ComponentChanges"/>). A dormant
+    /// object has no engine to tell: its engine hears of it when the object joins a scene.
+    /// </summary>
     private void ComponentsChanged()
     {
         ComponentsVersion++;
-        Interlocked.Increment(ref componentChanges);
+        Scene?.Engine.NoteComponentChange();
     }
 
     private void Attach(Component component)
@@ -485,7 +485,13 @@ public sealed partial class SceneObject
     private void MoveToScene(Scene? scene)
     {
         var wasLive = IsLive;
+        var wasIn = Scene;
         SetSceneOfSubtree(scene);
+        if (scene != wasIn)
+        {
+            JoinedScene();
+        }
+
         if (!wasLive && IsLive)
         {
             EnterLiveScene(Engine!);

@@ -74,9 +74,6 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
     /// <summary>The collider's place in the module's registration-ordered list, or -1.</summary>
     int ISlotted.Slot { get; set; } = -1;
 
-    /// <summary>The collider's slot in the trigger pass's grid, or -1.</summary>
-    internal int GridSlot { get; set; } = -1;
-
     /// <summary>
     /// For a sphere or capsule shape, its core segment in the body's frame (centre and half axis; a sphere's
     /// half axis is zero) and its radius, for exact tests without GJK; radius 0 for other shapes.
@@ -89,8 +86,8 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
 
     /// <summary>
     /// Whether the objects told of this collider's trigger contacts hear stays, as last looked up, and what that
-    /// answer rests on: the components of every object as of <see cref="TriggerStayCheckedAt"/> (see
-    /// <see cref="SceneObject.ComponentChanges"/>) and the rigid body's object then.
+    /// answer rests on: the components of every object of the engine as of <see cref="TriggerStayCheckedAt"/> (see
+    /// <see cref="Engine.ComponentChanges"/>) and the rigid body's object then.
     /// </summary>
     internal bool HearsTriggerStayAnswer { get; set; }
 

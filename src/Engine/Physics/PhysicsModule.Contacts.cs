@@ -18,25 +18,29 @@ public sealed partial class PhysicsModule
     /// <summary>Gap under which two shapes count as touching.</summary>
     private const float TouchSlop = 0.005f;
 
-    private const byte StayUnheardMark = 1;
-    private const byte StayHeardMark = 2;
+    /// <summary>
+    /// Per place in the trigger grid, whether the collider there (under the id it had) hears stays, as last found:
+    /// kept from step to step, moved along when the grid closes its holes, and dropped whenever components change
+    /// in the engine or a collider changes rigid body without joining anew. A crowd is then asked nothing, where
+    /// asking reads each collider, its body and its objects, all far apart in memory.
+    /// </summary>
+    private StayAnswer[] stayAnswers = new StayAnswer[64];
 
-    /// <summary>Per place in the trigger grid, whether the collider's side hears stays, found at most once a step (0: not yet).</summary>
-    private byte[] stayMarks = new byte[64];
+    /// <summary>How many places of <see cref="stayAnswers"/> the last step filled.</summary>
+    private int stayAnswerCount;
+
+    private long stayAnswersComponentChanges = -1;
+    private int stayAnswersRehomes = -1;
+
+    /// <summary>Bumped whenever a registered collider moves to another body (a rigid body above it joined or left).</summary>
+    private int rehomes;
 
     private void FindTriggerContacts()
     {
         triggerContacts.BeginStep();
         triggerGrid.FindOverlaps(LayerCollisions);
         var overlaps = triggerGrid.Overlaps;
-        if (stayMarks.Length < triggerGrid.SlotCount)
-        {
-            stayMarks = new byte[Math.Max(triggerGrid.SlotCount, stayMarks.Length * 2)];
-        }
-        else
-        {
-            Array.Clear(stayMarks, 0, triggerGrid.SlotCount);
-        }
+        AlignStayAnswers();
 
         for (var i = 0; i < overlaps.Count; i++)
         {
@@ -46,11 +50,52 @@ public sealed partial class PhysicsModule
             if (touching || Touch(a, b))
             {
                 var pair = ContactPair.Ordered(a, triggerGrid.IdAt(slotA), b, triggerGrid.IdAt(slotB));
-                triggerContacts.Add(pair, HearsTriggerStay(slotA, a) || HearsTriggerStay(slotB, b));
+                triggerContacts.Add(pair, HearsTriggerStay(slotA, a, pair.IdA) || HearsTriggerStay(slotB, b, pair.IdB));
             }
         }
 
         triggerContacts.Commit();
+    }
+
+    /// <summary>
+    /// Moves the kept answers to the grid's places of this step: the grid closes holes keeping its order and adds
+    /// colliders at the end, so one forward pass over both finds each survivor's answer. Nothing is kept when
+    /// the answers may have changed.
+    /// </summary>
+    private void AlignStayAnswers()
+    {
+        var count = triggerGrid.SlotCount;
+        if (stayAnswers.Length < count)
+        {
+            Array.Resize(ref stayAnswers, Math.Max(count, stayAnswers.Length * 2));
+        }
+
+        var old = stayAnswerCount;
+        if (stayAnswersComponentChanges != Engine.ComponentChanges || stayAnswersRehomes != rehomes)
+        {
+            stayAnswersComponentChanges = Engine.ComponentChanges;
+            stayAnswersRehomes = rehomes;
+            old = 0;
+        }
+
+        var read = 0;
+        for (var slot = 0; slot < count; slot++)
+        {
+            var collider = triggerGrid.ColliderAt(slot);
+            while (read < old && stayAnswers[read].Collider != collider)
+            {
+                read++;
+            }
+
+            stayAnswers[slot] = read < old ? stayAnswers[read++] : default;
+        }
+
+        if (stayAnswerCount > count)
+        {
+            Array.Clear(stayAnswers, count, stayAnswerCount - count);
+        }
+
+        stayAnswerCount = count;
     }
 
     /// <summary>
@@ -267,27 +312,30 @@ public sealed partial class PhysicsModule
     /// </summary>
     private static bool HearsStay(in ContactPair pair, bool trigger) => HearsStay(pair.A, trigger) || HearsStay(pair.B, trigger);
 
-    /// <summary>Whether the collider's side hears trigger stays, looked up once per collider and step (by its place in the grid): a range meets many.</summary>
-    private bool HearsTriggerStay(int slot, Collider collider)
+    /// <summary>Whether the collider's side hears trigger stays, kept by its place in the grid (see <see cref="stayAnswers"/>): a range meets many.</summary>
+    private bool HearsTriggerStay(int slot, Collider collider, int id)
     {
-        ref var mark = ref stayMarks[slot];
-        if (mark == 0)
+        ref var answer = ref stayAnswers[slot];
+        if (answer.Collider != collider || answer.Id != id)
         {
-            mark = HearsTriggerStay(collider) ? StayHeardMark : StayUnheardMark;
+            answer = new StayAnswer(collider, id, HearsTriggerStay(collider));
         }
 
-        return mark == StayHeardMark;
+        return answer.Hears;
     }
 
+    /// <summary>A collider, the id it had when asked (a new registration may bring a new body), and whether its side hears stays.</summary>
+    private readonly record struct StayAnswer(Collider? Collider, int Id, bool Hears);
+
     /// <summary>
-    /// Whether the collider's side hears trigger stays, kept on the collider until some object's components change
-    /// or the collider's rigid body object is another: a crowd asked every step would fetch two objects and their
-    /// listener sets per collider only to learn what it knew.
+    /// Whether the collider's side hears trigger stays, kept on the collider until some object of this engine
+    /// changes its components or the collider's rigid body object is another: a crowd asked every step would
+    /// fetch two objects and their listener sets per collider only to learn what it knew.
     /// </summary>
-    private static bool HearsTriggerStay(Collider collider)
+    private bool HearsTriggerStay(Collider collider)
     {
         var bodyObject = collider.Body?.RigidBodyObject;
-        var changes = SceneObject.ComponentChanges;
+        var changes = Engine.ComponentChanges;
         if (collider.TriggerStayCheckedAt != changes || collider.TriggerStayBodyObject != bodyObject)
         {
             collider.HearsTriggerStayAnswer = HearsStay(collider, trigger: true);

@@ -131,6 +131,7 @@ public sealed partial class PhysicsModule
                 var home = FindRigidBody(collider.SceneObject, excluded: rigidBody) is { } outer
                     ? EnsureBody(outer)
                     : CreateBody(collider.SceneObject, StaticKindOf(collider), null, null);
+                rehomes++;
                 if (Attach(collider, home))
                 {
                     continue;
@@ -293,6 +294,7 @@ public sealed partial class PhysicsModule
 
             Detach(collider);
             DestroyIfEmpty(current);
+            rehomes++;
             if (!Attach(collider, body))
             {
                 Unregister(collider);
