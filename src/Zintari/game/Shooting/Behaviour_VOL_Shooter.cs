@@ -69,7 +69,7 @@ public sealed class Behaviour_VOL_Shooter : Component
         enabledShooters.Add(this);
         if (_autoShoot)
         {
-            StartRoutine(AutoShoot());
+            RunRoutine(AutoShoot());
         }
     }
 

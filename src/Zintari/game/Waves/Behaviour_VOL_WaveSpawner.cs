@@ -135,7 +135,7 @@ public sealed class Behaviour_VOL_WaveSpawner : Component, IFrameUpdate
 
             enemy.ClearInstances();
             WarnAboutBatchSize(index, i, enemy);
-            StartRoutine(SpawnRoutine(wave, enemy));
+            RunRoutine(SpawnRoutine(wave, enemy));
         }
 
         // Each routine has already run to its first wait: with no delay the first enemies exist now.
