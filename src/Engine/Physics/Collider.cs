@@ -74,9 +74,6 @@ public abstract class Collider : Component, ISlotted, IReusableComponent
     /// <summary>The collider's place in the module's registration-ordered list, or -1.</summary>
     int ISlotted.Slot { get; set; } = -1;
 
-    /// <summary>The collider's slot in the trigger pass's grid, or -1.</summary>
-    internal int GridSlot { get; set; } = -1;
-
     /// <summary>
     /// For a sphere or capsule shape, its core segment in the body's frame (centre and half axis; a sphere's
     /// half axis is zero) and its radius, for exact tests without GJK; radius 0 for other shapes.

@@ -26,7 +26,11 @@ internal sealed class TriggerGrid
     private const float MinCellSize = 0.25f;
     private const float MaxCellSize = 64f;
 
-    private Collider?[] colliders = new Collider?[64];
+    /// <summary>
+    /// The colliders by place, in the order they joined (ids rising): a collider's place is found again by its id,
+    /// so closing the holes once a step moves only these entries and writes to no collider.
+    /// </summary>
+    private Entry[] entries = new Entry[64];
 
     /// <summary>
     /// What the pair tests read of each collider, noted once a step: first the swept box and the flags, which turn
@@ -75,10 +79,10 @@ internal sealed class TriggerGrid
 
     public void Add(Collider collider)
     {
-        if (count == colliders.Length)
+        if (count == entries.Length)
         {
             var size = count * 2;
-            Array.Resize(ref colliders, size);
+            Array.Resize(ref entries, size);
             Array.Resize(ref boxes, size);
             Array.Resize(ref data, size);
             Array.Resize(ref largeRank, size);
@@ -88,21 +92,49 @@ internal sealed class TriggerGrid
             Array.Resize(ref spans, size);
         }
 
-        colliders[count] = collider;
-        collider.GridSlot = count++;
+        // A collider gets its id as it joins, after every collider already here.
+        entries[count++] = new Entry(collider, collider.Id);
     }
 
     public void Remove(Collider collider)
     {
-        if (collider.GridSlot < 0)
+        var slot = PlaceOf(collider);
+        if (slot < 0)
         {
             return;
         }
 
-        colliders[collider.GridSlot] = null;
-        data[collider.GridSlot].Body = null;
-        collider.GridSlot = -1;
+        entries[slot] = new Entry(null, collider.Id);
+        data[slot].Body = null;
         removed++;
+    }
+
+    /// <summary>The collider's place, by a binary search of the ids (a place left empty keeps its id until the holes are closed), or -1.</summary>
+    private int PlaceOf(Collider collider)
+    {
+        var id = collider.Id;
+        var low = 0;
+        var high = count - 1;
+        while (low <= high)
+        {
+            var middle = low + ((high - low) >> 1);
+            var here = entries[middle].Id;
+            if (here == id)
+            {
+                return ReferenceEquals(entries[middle].Collider, collider) ? middle : -1;
+            }
+
+            if (here < id)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
     }
 
     public void FindOverlaps(LayerCollisionMatrix layerMatrix)
@@ -286,7 +318,7 @@ internal sealed class TriggerGrid
 
     public void Clear()
     {
-        Array.Clear(colliders, 0, count);
+        Array.Clear(entries, 0, count);
         Array.Clear(boxes, 0, count);
         Array.Clear(data, 0, count);
         count = 0;
@@ -406,14 +438,13 @@ internal sealed class TriggerGrid
         var write = 0;
         for (var read = 0; read < count; read++)
         {
-            if (colliders[read] is { } collider)
+            if (entries[read].Collider is not null)
             {
-                colliders[write] = collider;
-                collider.GridSlot = write++;
+                entries[write++] = entries[read];
             }
         }
 
-        Array.Clear(colliders, write, count - write);
+        Array.Clear(entries, write, count - write);
         Array.Clear(boxes, write, count - write);
         Array.Clear(data, write, count - write);
         count = write;
@@ -428,7 +459,7 @@ internal sealed class TriggerGrid
         var extents = 0f;
         for (var slot = 0; slot < count; slot++)
         {
-            var collider = colliders[slot]!;
+            var collider = entries[slot].Collider!;
             var body = collider.Body!;
             var box = SweptBox(collider, body.Displacement);
             NoteCollider(slot, collider, body, box);
@@ -590,7 +621,7 @@ internal sealed class TriggerGrid
     }
 
     /// <summary>The collider in a place of the grid (see <see cref="Overlap"/>).</summary>
-    public Collider ColliderAt(int slot) => colliders[slot]!;
+    public Collider ColliderAt(int slot) => entries[slot].Collider!;
 
     /// <summary>The id of the collider in a place of the grid, as it was when the step's boxes were taken.</summary>
     public int IdAt(int slot) => data[slot].Id;
@@ -606,6 +637,9 @@ internal sealed class TriggerGrid
         StaticTrigger,
         StaticSolid,
     }
+
+    /// <summary>A collider in the grid and the id it joined with; empty (null) once it left, until the holes are closed.</summary>
+    private readonly record struct Entry(Collider? Collider, int Id);
 
     /// <summary>A collider's swept box in the step, and its kind, whether it is leaving and what its core is.</summary>
     private readonly struct SlotBox(JBoundingBox box, byte flags)

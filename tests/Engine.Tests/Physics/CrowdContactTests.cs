@@ -118,19 +118,7 @@ public sealed class CrowdContactTests
         world.Module.Gravity = Vector3.Zero;
         var random = new RandomSource(seed);
         var events = new List<(ContactPhase Phase, string Low, string High)>();
-        var crowd = new List<(SceneObject Object, float Radius, bool Moving, bool Trigger, Vector3 Velocity)>();
-        for (var i = 0; i < 160; i++)
-        {
-            var moving = i % 4 < 2;
-            var trigger = i % 2 == 0;
-            var radius = i % 23 == 0 ? random.Range(5f, 9f) : random.Range(0.3f, 2.5f);
-            var at = new Vector3(random.Range(-15f, 15f), random.Range(-0.5f, 0.5f), random.Range(-15f, 15f));
-            var item = world.Sphere($"C{i:D3}", at, radius, moving ? Motion.Kinematic : Motion.Static, trigger);
-            item.AddComponent<PairLog>().Events = events;
-            var velocity = moving ? new Vector3(random.Range(-0.12f, 0.12f), 0f, random.Range(-0.12f, 0.12f)) : Vector3.Zero;
-            crowd.Add((item, radius, moving, trigger, velocity));
-        }
-
+        var crowd = Crowd(world, random, events);
         var inContact = new HashSet<(string, string)>();
         for (var step = 0; step < 60; step++)
         {
@@ -155,6 +143,87 @@ public sealed class CrowdContactTests
                 if (crowd[i].Moving)
                 {
                     crowd[i].Object.Position += crowd[i].Velocity;
+                }
+            }
+        }
+    }
+
+    /// <summary>160 spheres of every kind and mixed sizes (a few large enough for the coarse cells), each noting its enters and exits.</summary>
+    private static List<(SceneObject Object, float Radius, bool Moving, bool Trigger, Vector3 Velocity)> Crowd(
+        PhysicsWorld world, RandomSource random, List<(ContactPhase Phase, string Low, string High)> events)
+    {
+        var crowd = new List<(SceneObject Object, float Radius, bool Moving, bool Trigger, Vector3 Velocity)>();
+        for (var i = 0; i < 160; i++)
+        {
+            var moving = i % 4 < 2;
+            var trigger = i % 2 == 0;
+            var radius = i % 23 == 0 ? random.Range(5f, 9f) : random.Range(0.3f, 2.5f);
+            var at = new Vector3(random.Range(-15f, 15f), random.Range(-0.5f, 0.5f), random.Range(-15f, 15f));
+            var item = world.Sphere($"C{i:D3}", at, radius, moving ? Motion.Kinematic : Motion.Static, trigger);
+            item.AddComponent<PairLog>().Events = events;
+            var velocity = moving ? new Vector3(random.Range(-0.12f, 0.12f), 0f, random.Range(-0.12f, 0.12f)) : Vector3.Zero;
+            crowd.Add((item, radius, moving, trigger, velocity));
+        }
+
+        return crowd;
+    }
+
+    /// <summary>
+    /// The drifting crowd with members leaving and coming back all the time, first, last and in between (as pooled
+    /// shells do): some switched off, some switched back on, some switched off and on again before the step
+    /// (back under a new registration). After every step the pairs in contact are exactly those of the members
+    /// switched on that a test of every two spheres finds: none is lost, none is left over from a member gone.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_crowd_whose_members_leave_and_return_is_in_contact_exactly_where_a_test_of_every_pair_says(int seed)
+    {
+        using var world = new PhysicsWorld();
+        world.Module.Gravity = Vector3.Zero;
+        var random = new RandomSource(seed);
+        var events = new List<(ContactPhase Phase, string Low, string High)>();
+        var crowd = Crowd(world, random, events);
+        var inContact = new HashSet<(string, string)>();
+        for (var step = 0; step < 40; step++)
+        {
+            world.Run(1);
+            var told = events.Distinct().ToList();
+            events.Clear();
+
+            // A member back under a new registration ends its old pairs and begins new ones in the same step.
+            foreach (var (_, low, high) in told.Where(e => e.Phase == ContactPhase.Exit))
+            {
+                Assert.True(inContact.Remove((low, high)), $"exit of {low}/{high} in step {step} without an enter");
+            }
+
+            foreach (var (_, low, high) in told.Where(e => e.Phase == ContactPhase.Enter))
+            {
+                Assert.True(inContact.Add((low, high)), $"second enter of {low}/{high} in step {step}");
+            }
+
+            var present = crowd.Where(c => c.Object.ActiveSelf).ToList();
+            var (expected, borderline) = PairsInContact(present);
+            Assert.Equal(expected.OrderBy(p => p), inContact.Except(borderline).OrderBy(p => p));
+            for (var i = 0; i < crowd.Count; i++)
+            {
+                var item = crowd[i].Object;
+                if (crowd[i].Moving)
+                {
+                    item.Position += crowd[i].Velocity;
+                }
+
+                // The first and last members come and go most often, so that places at both ends are left empty.
+                var churn = i < 3 || i >= crowd.Count - 3 ? 0.5f : 0.15f;
+                var draw = random.Range(0f, 1f);
+                if (draw < churn * 0.4f)
+                {
+                    item.SetActive(!item.ActiveSelf);
+                }
+                else if (draw < churn && item.ActiveSelf)
+                {
+                    item.SetActive(false);
+                    item.SetActive(true);
                 }
             }
         }
