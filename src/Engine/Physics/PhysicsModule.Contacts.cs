@@ -326,9 +326,9 @@ public sealed partial class PhysicsModule
     /// </summary>
     private void ForgetStayAnswer(Collider collider)
     {
-        if (collider.GridSlot >= 0 && collider.GridSlot < stayAnswerCount)
+        if (triggerGrid.PlaceOf(collider) is var place && place >= 0 && place < stayAnswerCount)
         {
-            stayAnswers[collider.GridSlot] = stayAnswers[collider.GridSlot] with { Id = 0 };
+            stayAnswers[place] = stayAnswers[place] with { Id = 0 };
         }
     }
 
