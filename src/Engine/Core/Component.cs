@@ -91,6 +91,22 @@ public abstract class Component
         return Routine.Finished(this);
     }
 
+    /// <summary>
+    /// Starts a timed routine, like <see cref="StartRoutine"/>, whose handle the caller does not want: the engine
+    /// reuses ended handles for these, so a routine run again and again (a removal at every death) makes none.
+    /// It stops with <see cref="StopAllRoutines"/> and with the component, as any routine does.
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> routine)
+    {
+        if (Engine is { } engine && SceneObject.IsLive)
+        {
+            engine.Routines.StartUnkept(this, routine);
+            return;
+        }
+
+        Log.Error($"{this}: a timed routine cannot start outside a live scene");
+    }
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine?.Routines.StopAll(this);

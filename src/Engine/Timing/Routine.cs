@@ -12,7 +12,7 @@ public sealed class Routine
         Current = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -27,7 +27,33 @@ public sealed class Routine
     /// <summary>The frame in which the routine last advanced; it advances at most once per pass.</summary>
     internal long LastAdvancedFrame { get; set; }
 
+    /// <summary>False for a handle the scheduler hands out again once it has ended (nobody else holds it).</summary>
+    internal bool IsKept { get; init; } = true;
+
     public void Stop() => IsRunning = false;
+
+    /// <summary>Makes this spare handle run <paramref name="body"/> for <paramref name="owner"/> from its start, as a new one would.</summary>
+    internal Routine Restart(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Current = body;
+        IsRunning = true;
+        return this;
+    }
+
+    /// <summary>Lets go of what an ended run held, so that a spare handle keeps no routine, wait or nesting alive.</summary>
+    internal Routine Release()
+    {
+        IsRunning = false;
+        Current = Empty;
+        nested?.Clear();
+        WaitingFor = default;
+        ResumeAt = 0d;
+        Condition = null;
+        return this;
+    }
+
+    private static readonly IEnumerator<Wait> Empty = Enumerable.Empty<Wait>().GetEnumerator();
 
     internal static Routine Finished(Component owner)
     {

@@ -4,6 +4,8 @@ namespace Zintari.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> routines = new();
+    /// <summary>Ended handles that nobody kept, for the next routine started without keeping its handle.</summary>
+    private readonly Stack<Routine> spareHandles = new();
     private readonly GameTime time;
     private bool hasStopped;
 
@@ -23,6 +25,24 @@ internal sealed class RoutineScheduler
         }
 
         return routine;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="body"/> on a handle nobody keeps: one such handle that has ended and left the list
+    /// runs it (a new one when there is none), and it goes back to the spares once this run has ended and left.
+    /// </summary>
+    public void StartUnkept(Component owner, IEnumerator<Wait> body)
+    {
+        var routine = spareHandles.TryPop(out var spare) ? spare.Restart(owner, body) : new Routine(owner, body) { IsKept = false };
+        routine.LastAdvancedFrame = time.FrameCount;
+        if (routine.Advance(time))
+        {
+            routines.Add(routine);
+        }
+        else
+        {
+            spareHandles.Push(routine.Release());
+        }
     }
 
     public void StopAll(Component owner)
@@ -86,8 +106,28 @@ internal sealed class RoutineScheduler
 
         if (hasStopped)
         {
-            routines.RemoveAll(static r => !r.IsRunning);
+            DropEnded();
             hasStopped = false;
         }
+    }
+
+    /// <summary>Drops the routines that have ended, keeping the order of the rest; unkept handles become spares.</summary>
+    private void DropEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning)
+            {
+                routines[kept++] = routine;
+            }
+            else if (!routine.IsKept)
+            {
+                spareHandles.Push(routine.Release());
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 }

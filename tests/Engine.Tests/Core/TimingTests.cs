@@ -140,6 +140,86 @@ public class TimingTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string[], string[]> UnkeptScenarios => new()
+    {
+        // routines started, "frame name seconds" (frame "+": from the end of the one before; name "!x": stop the
+        // probe's routines first; seconds below 0: end at once) → what they mark, at which frame
+        { "overlapping", new[] { "0 a 0.25", "1 b 0.1" },
+            new[] { "a:start@0", "b:start@1", "b:waited@2", "a:waited@3", "b:next@3", "a:next@4" } },
+        { "one after another", new[] { "0 a 0.1", "3 b 0.2" },
+            new[] { "a:start@0", "a:waited@1", "a:next@2", "b:start@3", "b:waited@5", "b:next@6" } },
+        { "started as the last one ends", new[] { "0 a 0.1", "+ b 0.1", "+ c 0.1" },
+            new[] { "a:start@0", "a:waited@1", "a:next@2", "b:start@2", "b:waited@3", "b:next@4", "c:start@4", "c:waited@5", "c:next@6" } },
+        { "started as another ends in the same frame", new[] { "0 a 0.1", "0 b 0.1", "+ c 0.2", "+ d 0.3" },
+            new[] { "a:start@0", "b:start@0", "a:waited@1", "b:waited@1", "a:next@2", "c:start@2", "b:next@2", "d:start@2", "c:waited@4", "c:next@5", "d:waited@5", "d:next@6" } },
+        { "stopped, then another", new[] { "0 a 0.3", "1 !b 0.1", "1 c 0.2" },
+            new[] { "a:start@0", "b:start@1", "c:start@1", "b:waited@2", "b:next@3", "c:waited@3", "c:next@4" } },
+        { "ending at once", new[] { "0 a -1", "1 b -1", "1 c 0.1", "2 d -1", "2 e 0.2" },
+            new[] { "a:start@0", "b:start@1", "c:start@1", "c:waited@2", "d:start@2", "e:start@2", "c:next@3", "e:waited@4", "e:next@5" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnkeptScenarios))]
+    public void Routines_whose_handles_nobody_keeps_run_as_kept_ones_do(string scenario, string[] starts, string[] expected)
+    {
+        foreach (var kept in new[] { true, false })
+        {
+            using var run = new HeadlessHost(new EngineOptions { FixedFrameDuration = 0.1f });
+            Probe? owner = null;
+            run.Engine.LoadSceneNow("S", scene => owner = scene.CreateObject("Probe").AddComponent<Probe>());
+            var marks = new List<string>();
+            var next = 0;
+            for (var frame = 0; frame < 10; frame++)
+            {
+                while (next < starts.Length && starts[next].Split(' ')[0] == frame.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                {
+                    StartNext();
+                }
+
+                run.Step();
+            }
+
+            Assert.True(expected.SequenceEqual(marks), $"{scenario}, handles kept: {kept}: {string.Join(", ", marks)}");
+
+            void StartNext()
+            {
+                var parts = starts[next++].Split(' ');
+                if (parts[1].StartsWith('!'))
+                {
+                    owner!.StopAllRoutines();
+                }
+
+                var body = Steps(parts[1].TrimStart('!'), float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+                if (kept)
+                {
+                    owner!.StartRoutine(body);
+                }
+                else
+                {
+                    owner!.RunRoutine(body);
+                }
+            }
+
+            IEnumerator<Wait> Steps(string name, float seconds)
+            {
+                marks.Add($"{name}:start@{run.Engine.Time.FrameCount}");
+                if (seconds < 0f)
+                {
+                    yield break;
+                }
+
+                yield return Wait.ForSeconds(seconds);
+                marks.Add($"{name}:waited@{run.Engine.Time.FrameCount}");
+                yield return Wait.NextFrame;
+                marks.Add($"{name}:next@{run.Engine.Time.FrameCount}");
+                if (next < starts.Length && starts[next].StartsWith('+'))
+                {
+                    StartNext();
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Routines_of_a_removed_component_end_with_it()
     {

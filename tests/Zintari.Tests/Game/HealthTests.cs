@@ -184,5 +184,52 @@ public sealed class HealthTests : IDisposable
         Assert.Equal(10f, health.health);
     }
 
+    public static TheoryData<float, int> RemovalsOverLives => new()
+    {
+        // destroy delay (s), deaths in each life (a second Die() before the removal starts its wait again)
+        { 0f, 1 },
+        { 0.25f, 1 },
+        { 0.25f, 2 },
+        { 0.5f, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemovalsOverLives))]
+    public void A_pooled_unit_is_removed_the_same_time_after_its_death_in_every_life(float destroyDelay, int deathsPerLife)
+    {
+        var template = CombatWorld.Enemy("Unit", default, 10f).With("_destroyAfterDie", true).With("_destroyDelay", destroyDelay).SceneObject;
+        template.PoolSize = 2;
+        SceneObject? first = null;
+        var removedAfter = new List<double>();
+        for (var life = 0; life < 3; life++)
+        {
+            var unit = world.Engine.Clone(template, default, System.Numerics.Quaternion.Identity);
+            first ??= unit;
+            Assert.Same(first, unit);
+            world.Step(2);
+            var health = unit.GetComponent<Behaviour_VOL_Health>()!;
+            Assert.Equal(10f, health.health);
+            health.Die();
+            for (var death = 1; death < deathsPerLife; death++)
+            {
+                world.Step(3);
+                health.Die();
+            }
+
+            var diedAt = world.Now;
+            while (unit.IsAlive)
+            {
+                world.Step();
+                Assert.True(world.Now - diedAt < 2f, $"life {life}: not removed");
+            }
+
+            removedAfter.Add(Math.Round(world.Now - diedAt, 4));
+        }
+
+        // Removed in the frame its delay is over (the delays are whole frames), or the frame after death for 0.
+        var expected = Math.Round(destroyDelay > 0f ? destroyDelay : CombatWorld.Frame, 4);
+        Assert.Equal(new[] { expected, expected, expected }, removedAfter);
+    }
+
     public void Dispose() => world.Dispose();
 }

@@ -17,6 +17,7 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable, IReusableComp
 
     private float _currentHealth;
     private float floor;
+    private RemovalAfterDelay? removal;
 
     public EditorEvent OnDie = new();
     public EditorEvent OnRevive = new();
@@ -41,12 +42,14 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable, IReusableComp
     protected override void OnCreate()
     {
         _currentHealth = _health;
+        removal ??= new RemovalAfterDelay(this);
     }
 
     void IReusableComponent.ResetForReuse()
     {
         _currentHealth = 0f;
         floor = 0f;
+        removal?.FromStart();
     }
 
     /// <summary>Sets the maximum and heals to it (a level tunes its wall before the fight starts).</summary>
@@ -97,7 +100,10 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable, IReusableComp
         }
         else if (_destroyAfterDie)
         {
-            StartRoutine(RemoveAfterDelay());
+            // Every dying enemy passes here: the removal's steps are kept and run again in the unit's next life
+            // (pooled enemies die many times), on a routine handle the engine reuses.
+            removal ??= new RemovalAfterDelay(this);
+            RunRoutine(removal.FromStart());
         }
     }
 
@@ -114,17 +120,58 @@ public sealed class Behaviour_VOL_Health : Component, IDamageable, IReusableComp
         Revive();
     }
 
-    private IEnumerator<Wait> RemoveAfterDelay()
+    /// <summary>
+    /// Waits the removal delay and at least until the next frame (as <see cref="GameWaits.SecondsAndNextFrame"/>),
+    /// then removes the unit; written as steps so that one object serves every death.
+    /// </summary>
+    private sealed class RemovalAfterDelay(Behaviour_VOL_Health health) : IEnumerator<Wait>
     {
-        // GameWaits.SecondsAndNextFrame written out: every dying enemy passes here, and a nested routine costs
-        // an iterator and a nesting stack more per death.
-        var startFrame = Time.FrameCount;
-        yield return Wait.ForSeconds(_destroyDelay);
-        if (Time.FrameCount == startFrame)
+        private int step;
+        private long startFrame;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public RemovalAfterDelay FromStart()
         {
-            yield return Wait.NextFrame;
+            step = 0;
+            startFrame = 0;
+            Current = default;
+            return this;
         }
 
-        SceneObject.Remove();
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    startFrame = health.Time.FrameCount;
+                    step = 1;
+                    Current = Wait.ForSeconds(health._destroyDelay);
+                    return true;
+                case 1:
+                    step = 2;
+                    if (health.Time.FrameCount == startFrame)
+                    {
+                        Current = Wait.NextFrame;
+                        return true;
+                    }
+
+                    goto case 2;
+                case 2:
+                    step = 3;
+                    health.SceneObject.Remove();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => FromStart();
+
+        public void Dispose()
+        {
+        }
     }
 }
