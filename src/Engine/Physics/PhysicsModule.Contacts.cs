@@ -20,9 +20,9 @@ public sealed partial class PhysicsModule
 
     /// <summary>
     /// Per place in the trigger grid, whether the collider there (under the id it had) hears stays, as last found:
-    /// kept from step to step, moved along when the grid closes its holes, and dropped whenever components change
-    /// in the engine or a collider changes rigid body without joining anew. A crowd is then asked nothing, where
-    /// asking reads each collider, its body and its objects, all far apart in memory.
+    /// kept from step to step, moved along when the grid closes its holes, dropped for a collider that changes
+    /// body and for all when components change in the engine. A crowd is then asked nothing, where asking reads
+    /// each collider, its body and its objects, all far apart in memory.
     /// </summary>
     private StayAnswer[] stayAnswers = new StayAnswer[64];
 
@@ -30,10 +30,6 @@ public sealed partial class PhysicsModule
     private int stayAnswerCount;
 
     private long stayAnswersComponentChanges = -1;
-    private int stayAnswersRehomes = -1;
-
-    /// <summary>Bumped whenever a registered collider moves to another body (a rigid body above it joined or left).</summary>
-    private int rehomes;
 
     private void FindTriggerContacts()
     {
@@ -71,10 +67,9 @@ public sealed partial class PhysicsModule
         }
 
         var old = stayAnswerCount;
-        if (stayAnswersComponentChanges != Engine.ComponentChanges || stayAnswersRehomes != rehomes)
+        if (stayAnswersComponentChanges != Engine.ComponentChanges)
         {
             stayAnswersComponentChanges = Engine.ComponentChanges;
-            stayAnswersRehomes = rehomes;
             old = 0;
         }
 
@@ -87,7 +82,8 @@ public sealed partial class PhysicsModule
                 read++;
             }
 
-            stayAnswers[slot] = read < old ? stayAnswers[read++] : default;
+            // A place's answer always names its collider, asked or not (id 0), so that the next pass finds it.
+            stayAnswers[slot] = read < old ? stayAnswers[read++] : new StayAnswer(collider, 0, false);
         }
 
         if (stayAnswerCount > count)
@@ -324,7 +320,19 @@ public sealed partial class PhysicsModule
         return answer.Hears;
     }
 
-    /// <summary>A collider, the id it had when asked (a new registration may bring a new body), and whether its side hears stays.</summary>
+    /// <summary>
+    /// A collider that joins a body may hear stays through another object now (a rigid body above it joined or
+    /// left): its kept answer goes. Places below the last step's count are still the grid's places of then.
+    /// </summary>
+    private void ForgetStayAnswer(Collider collider)
+    {
+        if (triggerGrid.PlaceOf(collider) is var place && place >= 0 && place < stayAnswerCount)
+        {
+            stayAnswers[place] = stayAnswers[place] with { Id = 0 };
+        }
+    }
+
+    /// <summary>A collider, the id it had when asked (a new registration may bring a new body; 0: not asked), and whether its side hears stays.</summary>
     private readonly record struct StayAnswer(Collider? Collider, int Id, bool Hears);
 
     /// <summary>

@@ -131,7 +131,6 @@ public sealed partial class PhysicsModule
                 var home = FindRigidBody(collider.SceneObject, excluded: rigidBody) is { } outer
                     ? EnsureBody(outer)
                     : CreateBody(collider.SceneObject, StaticKindOf(collider), null, null);
-                rehomes++;
                 if (Attach(collider, home))
                 {
                     continue;
@@ -294,7 +293,6 @@ public sealed partial class PhysicsModule
 
             Detach(collider);
             DestroyIfEmpty(current);
-            rehomes++;
             if (!Attach(collider, body))
             {
                 Unregister(collider);
@@ -354,6 +352,7 @@ public sealed partial class PhysicsModule
         }
 
         collider.Body = body;
+        ForgetStayAnswer(collider);
         collider.Shape = shape;
         collider.SyncedVersion = collider.SceneObject.PlacementVersion;
         body.Colliders.Add(collider);

@@ -110,7 +110,7 @@ internal sealed class TriggerGrid
     }
 
     /// <summary>The collider's place, by a binary search of the ids (a place left empty keeps its id until the holes are closed), or -1.</summary>
-    private int PlaceOf(Collider collider)
+    public int PlaceOf(Collider collider)
     {
         var id = collider.Id;
         var low = 0;
