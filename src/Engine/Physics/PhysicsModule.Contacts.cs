@@ -266,12 +266,41 @@ public sealed partial class PhysicsModule
                 continue;
             }
 
+            if (phase == ContactPhase.Stay)
+            {
+                SendTriggerStay(pair.A, pair.B);
+                if (Raises(phase, pair))
+                {
+                    SendTriggerStay(pair.B, pair.A);
+                }
+
+                continue;
+            }
+
             SendTrigger(pair.A, pair.B, phase);
             if (Raises(phase, pair))
             {
                 SendTrigger(pair.B, pair.A, phase);
             }
         }
+    }
+
+    /// <summary>
+    /// Tells a stay to the collider's side, unless its kept answer (see <see cref="HearsTriggerStay(Collider)"/>)
+    /// still stands and says nobody there hears stays: most pairs of a crowd are a range that listens and a visitor
+    /// that does not, and the visitor's side then costs no look-ups at all. A listener that arrived since, even
+    /// earlier in this step, moves the engine's count and the side is walked as before.
+    /// </summary>
+    private void SendTriggerStay(Collider self, Collider other)
+    {
+        if (!self.HearsTriggerStayAnswer
+            && self.TriggerStayCheckedAt == Engine.ComponentChanges
+            && self.TriggerStayBodyObject == self.Body?.RigidBodyObject)
+        {
+            return;
+        }
+
+        SendTrigger(self, other, ContactPhase.Stay);
     }
 
     private void RaiseSolidContacts()
