@@ -22,6 +22,10 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, b
     private const int RadixBits = 8;
     private const int RadixSize = 1 << RadixBits;
 
+    /// <summary>A packed key is sorted in three digits of at most 11 bits (their counts stay in the first-level cache).</summary>
+    private const int PackedPasses = 3;
+    private const int PackedDigitsMax = 1 << 11;
+
     /// <summary>Below this many pairs found, a step's keys are sorted by insertion (stable, as the radix sort is).</summary>
     private const int InsertionSortLimit = 32;
 
@@ -37,6 +41,11 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, b
     /// <summary>How far <see cref="found"/> holds pairs that may name colliders (past <see cref="foundCount"/>: stale ones).</summary>
     private int foundUsed;
     private readonly int[] counts = new int[RadixSize];
+
+    // Keys packed to their differing bits (above their indices) while they are sorted, and the counts of each digit.
+    private ulong[] packedKeys = [];
+    private ulong[] sparePacked = [];
+    private readonly int[] packedCounts = new int[PackedPasses * PackedDigitsMax];
 
     /// <summary>The current set, in key order; the next one is built beside it and the two swap at each commit.</summary>
     private PairSet current = new(keepsPoints);
@@ -189,7 +198,9 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, b
 
     /// <summary>
     /// Puts the found keys (with their indices) in key order, pairs found twice in the order found: a least
-    /// significant digit radix sort over the bytes that differ between keys, ping-ponging with the spare arrays.
+    /// significant digit radix sort over the bits that differ between keys, ping-ponging with the spare arrays.
+    /// Ids are small, so the differing bits of a key usually fit in 32: the keys are then packed to those bits
+    /// and sorted in fewer, wider digits.
     /// </summary>
     private void SortFound()
     {
@@ -209,6 +220,12 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, b
         }
 
         var differing = all ^ any;
+        if (PackedLayout.Of(differing) is { } layout)
+        {
+            SortPacked(layout, all, n);
+            return;
+        }
+
         for (var shift = 0; shift < 64; shift += RadixBits)
         {
             if (((differing >> shift) & (RadixSize - 1)) != 0)
@@ -216,6 +233,77 @@ internal sealed class ContactTracker(int graceSteps, bool keepsPoints = false, b
                 SortByDigit(shift, n);
             }
         }
+    }
+
+    /// <summary>
+    /// Sorts keys whose differing bits fit in 32: packs each key to those bits above its index (so one word
+    /// moves per key), counts all three digits in the same pass, scatters by each digit that is not alike in
+    /// every key, and unpacks keys and indices in order.
+    /// </summary>
+    private void SortPacked(PackedLayout layout, ulong alike, int n)
+    {
+        if (packedKeys.Length < n)
+        {
+            packedKeys = new ulong[foundKeys.Length];
+            sparePacked = new ulong[foundKeys.Length];
+        }
+
+        var digitBits = Math.Max(1, (layout.Bits + PackedPasses - 1) / PackedPasses);
+        var digitMask = (1u << digitBits) - 1;
+        var counts = packedCounts;
+        Array.Clear(counts);
+        var keys = foundKeys;
+        var indices = foundIndices;
+        var packed = packedKeys;
+        for (var i = 0; i < n; i++)
+        {
+            var key = layout.Pack(keys[i]);
+            packed[i] = ((ulong)key << 32) | (uint)indices[i];
+            counts[(int)(key & digitMask)]++;
+            counts[PackedDigitsMax + (int)((key >> digitBits) & digitMask)]++;
+            counts[(2 * PackedDigitsMax) + (int)((key >> (2 * digitBits)) & digitMask)]++;
+        }
+
+        var first = (uint)(packed[0] >> 32);
+        for (var pass = 0; pass < PackedPasses; pass++)
+        {
+            var shift = pass * digitBits;
+            var counts0 = pass * PackedDigitsMax;
+            if (counts[counts0 + (int)((first >> shift) & digitMask)] != n)
+            {
+                ScatterPacked(32 + shift, digitMask, counts0, n);
+            }
+        }
+
+        packed = packedKeys;
+        for (var i = 0; i < n; i++)
+        {
+            var word = packed[i];
+            keys[i] = layout.Unpack((uint)(word >> 32), alike);
+            indices[i] = (int)(uint)word;
+        }
+    }
+
+    private void ScatterPacked(int shift, uint digitMask, int counts0, int n)
+    {
+        var counts = packedCounts;
+        var from = packedKeys;
+        var to = sparePacked;
+        var start = 0;
+        for (var digit = 0; digit <= (int)digitMask; digit++)
+        {
+            var count = counts[counts0 + digit];
+            counts[counts0 + digit] = start;
+            start += count;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var word = from[i];
+            to[counts[counts0 + (int)((word >> shift) & digitMask)]++] = word;
+        }
+
+        (packedKeys, sparePacked) = (to, from);
     }
 
     private void SortByDigit(int shift, int n)
