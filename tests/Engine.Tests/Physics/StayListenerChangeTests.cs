@@ -115,6 +115,57 @@ public sealed class StayListenerChangeTests
         Assert.Equal(visitorBefore + 4, visitorCounter.Stays);
     }
 
+    /// <summary>Writes down each stay it hears; on the first one it gives the visitor a listener of the same kind.</summary>
+    private sealed class Recruiter : Component, ITriggerListener
+    {
+        public List<string>? Heard;
+
+        public SceneObject? Recruit;
+
+        public Recruiter? Recruited;
+
+        public void OnTriggerStay(Collider other)
+        {
+            Heard!.Add(SceneObject.Name);
+            if (Recruit is { } target)
+            {
+                Recruit = null;
+                Recruited = target.AddComponent<Recruiter>();
+                Recruited.Heard = Heard;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The zone's listener gives the visitor (which nobody heard stays on) a stay listener while the step is
+    /// telling the pair: when the visitor is told after the zone, it hears that very stay, else from the next step.
+    /// </summary>
+    [Fact]
+    public void A_stay_listener_given_to_the_other_side_while_the_pair_is_told_hears_as_its_place_says()
+    {
+        using var world = new PhysicsWorld();
+        var (_, zone, visitor) = ZoneOnACarrierWithAVisitor(world);
+        world.Run(4);
+        var heard = new List<string>();
+        var recruiter = zone.AddComponent<Recruiter>();
+        recruiter.Heard = heard;
+        recruiter.Recruit = visitor;
+        for (var step = 0; step < 3 && recruiter.Recruited is null; step++)
+        {
+            heard.Clear();
+            world.Run(1);
+        }
+
+        Assert.NotNull(recruiter.Recruited);
+        var firstStep = heard.ToArray();
+        heard.Clear();
+        world.Run(1);
+
+        var zoneFirst = heard.IndexOf("Zone") < heard.IndexOf("Visitor");
+        Assert.Equal(2, heard.Count);
+        Assert.Equal(zoneFirst ? new[] { "Zone", "Visitor" } : new[] { "Zone" }, firstStep);
+    }
+
     /// <summary>A trigger sphere on the object below a kinematic rigid body's, and a small kinematic visitor inside it.</summary>
     private static (SceneObject Carrier, SceneObject Zone, SceneObject Visitor) ZoneOnACarrierWithAVisitor(PhysicsWorld world)
     {
