@@ -57,8 +57,9 @@ public sealed class ContactTrackerTests
     /// Steps of pairs found in no order at all, among colliders whose ids are far apart (every byte of a key
     /// differs somewhere), close together, or a step apart that leaves some bits alike in every key, in crowds
     /// large and small: the events still come in key order, a pair found twice keeps its first sighting, and the
-    /// set carries over from step to step. Ids sharing a high bit, or whose differing bits just fill 32, check
-    /// that keys packed to their differing bits come back whole.
+    /// set carries over from step to step. Ids sharing a high bit, ids whose differing bits just fill 32, and ids
+    /// whose differing bits now and then need one more check that keys packed to their differing bits come back
+    /// whole and in order.
     /// </summary>
     [Theory]
     [InlineData(1, 1, 1, 12, 6)]
@@ -67,8 +68,9 @@ public sealed class ContactTrackerTests
     [InlineData(4, 1 << 28, 1, 60, 500)]
     [InlineData(5, 100, 2, 30, 200)]
     [InlineData(6, 1000, 256, 30, 200)]
-    [InlineData(7, 3000, 1, 40, 300, 1 << 20)]
+    [InlineData(7, 3000, 1, 40, 300, 1 << 16)]
     [InlineData(8, 65_000, 1, 30, 200)]
+    [InlineData(9, 70_000, 1, 30, 200)]
     public void Events_come_in_key_order_whatever_order_pairs_are_found_in(int seed, int idSpread, int idStep, int colliderCount, int pairsPerStep, int idBase = 0)
     {
         var random = new Random(seed);
